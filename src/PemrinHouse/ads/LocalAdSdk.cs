@@ -1,0 +1,94 @@
+namespace PemrinHouse.Ads;
+
+/// <summary>
+/// Our own in-process ad service: ads "load" after a short real-time delay and are drawn by the host.
+/// All callbacks are delivered from <see cref="Pump"/>, which the game calls on its main thread,
+/// so handlers that change state never race the frame.
+/// </summary>
+public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk
+{
+    private readonly List<(double Due, Action Callback)> queue = new();
+    private double now;
+
+    public AdSdkOptions Options { get; } = options;
+    public List<LocalBanner> Banners { get; } = new();
+    public int InitializeCalls { get; private set; }
+
+    /// <summary>The banner the host draws: the newest live one that has an ad and is not hidden.</summary>
+    public LocalBanner? VisibleBanner => Banners.LastOrDefault(b => !b.Destroyed && b.Loaded && !b.Hidden);
+
+    public void Initialize(Action onComplete)
+    {
+        InitializeCalls++;
+        Later(0, onComplete);
+    }
+
+    public IBannerView CreateBanner(string unitId, AdPosition position)
+    {
+        var banner = new LocalBanner(this, unitId, position);
+        Banners.Add(banner);
+        return banner;
+    }
+
+    public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion) =>
+        Later(Options.LoadDelaySeconds, () => completion(null, new AdError("No fill.")));
+
+    public void Pump(float realDeltaTime)
+    {
+        now += realDeltaTime;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            if (queue[i].Due > now) continue;
+            var cb = queue[i].Callback;
+            queue.RemoveAt(i--);
+            cb();
+        }
+    }
+
+    internal void Later(double seconds, Action callback) => queue.Add((now + seconds, callback));
+
+    public sealed class LocalBanner(LocalAdSdk sdk, string unitId, AdPosition position) : IBannerView
+    {
+        public string UnitId { get; } = unitId;
+        public AdPosition Position { get; } = position;
+        public bool Loaded { get; private set; }
+        public bool Hidden { get; private set; }
+        public bool Destroyed { get; private set; }
+        public AdRequest? LastRequest { get; private set; }
+
+        public event Action? OnBannerAdLoaded;
+        public event Action<AdError?>? OnBannerAdLoadFailed;
+        public event Action<AdValue>? OnAdPaid;
+        public event Action? OnAdImpressionRecorded;
+        public event Action? OnAdClicked;
+        public event Action? OnAdFullScreenContentOpened;
+        public event Action? OnAdFullScreenContentClosed;
+
+        public void LoadAd(AdRequest request)
+        {
+            LastRequest = request;
+            sdk.Later(sdk.Options.LoadDelaySeconds, () =>
+            {
+                if (Destroyed) return;
+                if (!sdk.Options.BannerFill) { OnBannerAdLoadFailed?.Invoke(new AdError("No fill.")); return; }
+                Loaded = true;
+                OnBannerAdLoaded?.Invoke();
+                OnAdImpressionRecorded?.Invoke();
+                OnAdPaid?.Invoke(new AdValue(0, "USD"));
+            });
+        }
+
+        public void Hide() => Hidden = true;
+        public void Show() => Hidden = false;
+        public void Destroy() { Destroyed = true; Loaded = false; }
+        public ResponseInfo? GetResponseInfo() => Loaded ? new ResponseInfo("house ad: Pemrin's House") : null;
+
+        /// <summary>The host calls this when the player clicks the strip.</summary>
+        public void Click()
+        {
+            OnAdClicked?.Invoke();
+            OnAdFullScreenContentOpened?.Invoke();
+            OnAdFullScreenContentClosed?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Levels;
+
+/// <summary>
+/// A level's course: one switch on <see cref="GameEvents.taskCounter"/>, driven by the run-wide flags
+/// that the interaction components raise. Fields here are the ones every level scene sets.
+/// </summary>
+public abstract class LevelController : GameEvents
+{
+    public SceneObject? characterPopup;
+    public float seconds;
+    public SceneObject? skipButton;
+    public SceneObject? fireworks;
+    public SceneObject? congratulationText;
+    public SceneObject? replayButton;
+    public SceneObject? continueButton;
+
+    protected abstract void SelectNextTask();
+
+    protected override void Update()
+    {
+        if (taskDone)
+        {
+            DisableEnableObjects([skipButton], []);
+            taskDone = false;
+        }
+        if (isTaskComplete)
+        {
+            isTaskComplete = false;
+            SelectNextTask();
+            taskCounter++;
+        }
+    }
+
+    protected void ShowAfterDelay(SceneObject? obj) => StartRoutine(DelayObjectActivation([], seconds, [obj]));
+}

@@ -1,0 +1,57 @@
+namespace PemrinHouse.Scene;
+
+/// <summary>
+/// A clickable widget. A click calls the listeners registered when it began, so a listener
+/// added or removed by a listener takes effect from the next click.
+/// </summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> listeners = new();
+
+    public bool Interactable { get; set; } = true;
+
+    public int ListenerCount => listeners.Count;
+
+    /// <summary>Listeners are identified by target and operation, as delegates compare.</summary>
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action listener)
+    {
+        int i = listeners.IndexOf(listener);
+        if (i >= 0) listeners.RemoveAt(i);
+    }
+
+    public void Click()
+    {
+        if (!Interactable || !Object.ActiveInHierarchy) return;
+        foreach (var listener in listeners.ToArray()) listener();
+    }
+}
+
+/// <summary>Text drawn in the world, centred on its object.</summary>
+public sealed class Label : Component
+{
+    public string text = "";
+    /// <summary>Letter height in world units.</summary>
+    public float fontSize = 0.5f;
+    public string color = "#3b2a4a";
+    /// <summary>Wrap width in world units; 0 keeps one line.</summary>
+    public float width;
+}
+
+/// <summary>Tells the pointer router that the object takes clicks like a widget, whatever its layer.</summary>
+public interface IClickable
+{
+    void OnClick();
+}
+
+/// <summary>Pointer callbacks of world objects; they arrive only while the object is on the interactive layer.</summary>
+public interface IPointerTap { void OnTap(PointerEvent e); }
+public interface IDragHandler
+{
+    void OnDragBegin(PointerEvent e);
+    void OnDrag(PointerEvent e);
+    void OnDragEnd(PointerEvent e);
+}
+
+public readonly record struct PointerEvent(System.Numerics.Vector2 ScreenPosition);

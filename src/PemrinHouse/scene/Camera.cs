@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace PemrinHouse.Scene;
+
+/// <summary>The main orthographic camera: <see cref="OrthographicSize"/> is half the visible height in world units.</summary>
+public sealed class Camera
+{
+    public float OrthographicSize { get; set; } = 5f;
+    public Vector2 Center { get; set; }
+    public uint Background { get; set; } = 0xBFE8FF;
+
+    public Vector2 ScreenToWorld(Vector2 screen, Vector2 screenSize)
+    {
+        float unitsPerPixel = 2f * OrthographicSize / screenSize.Y;
+        return new Vector2(
+            Center.X + (screen.X - screenSize.X / 2f) * unitsPerPixel,
+            Center.Y - (screen.Y - screenSize.Y / 2f) * unitsPerPixel);
+    }
+
+    public Vector2 WorldToScreen(Vector2 world, Vector2 screenSize)
+    {
+        float pixelsPerUnit = screenSize.Y / (2f * OrthographicSize);
+        return new Vector2(
+            screenSize.X / 2f + (world.X - Center.X) * pixelsPerUnit,
+            screenSize.Y / 2f - (world.Y - Center.Y) * pixelsPerUnit);
+    }
+
+    public float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / (2f * OrthographicSize);
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace PemrinHouse.Scene;
+
+/// <summary>The objects of one loaded scene and its frame loop. Created only by <see cref="SceneLoader"/>.</summary>
+public sealed class GameScene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<ScheduledCall> calls = new();
+
+    internal GameScene(string name, Game game)
+    {
+        Name = name;
+        Game = game;
+    }
+
+    public string Name { get; }
+    public Game Game { get; }
+    public Camera Camera { get; } = new();
+    public GameTime Time { get; } = new();
+    public List<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Objects => objects;
+    internal List<Routine> Routines { get; } = new();
+    internal bool IsLive { get; private set; }
+    internal PointerRouter Pointer { get; } = new();
+
+    internal SceneObject CreateObject(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(name, this) { CreationIndex = objects.Count };
+        objects.Add(obj);
+        if (parent == null) roots.Add(obj); else parent.AddChild(obj);
+        return obj;
+    }
+
+    internal void AddComponent(SceneObject obj, Component c)
+    {
+        c.LoadIndex = components.Count;
+        components.Add(c);
+        obj.AddComponent(c);
+    }
+
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        var root = roots.FirstOrDefault(r => r.Name == rootName);
+        return root == null || slash < 0 ? root : root.Find(path[(slash + 1)..]);
+    }
+
+    public SceneObject? FindWithTag(string tag) =>
+        objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy) ?? objects.FirstOrDefault(o => o.Tag == tag);
+
+    public IEnumerable<T> FindAll<T>() where T : class => components.OfType<T>();
+
+    /// <summary>Creation: Awake and OnEnable of every active object, in load order.</summary>
+    internal void Begin()
+    {
+        IsLive = true;
+        foreach (var root in roots.ToArray())
+            if (root.ActiveSelf) PropagateActivation(root, true);
+    }
+
+    internal void End()
+    {
+        foreach (var root in roots.ToArray())
+            if (root.ActiveSelf) PropagateActivation(root, false);
+        IsLive = false;
+        calls.Clear();
+        Routines.Clear();
+    }
+
+    internal void PropagateActivation(SceneObject obj, bool active)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (obj.ActiveInHierarchy != active) return; // a callback switched it back
+            if (active) c.RunAwakeAndEnable(); else if (c.Enabled) c.RunDisable();
+        }
+        foreach (var child in obj.Children.ToArray())
+            if (child.ActiveSelf && obj.ActiveInHierarchy == active) PropagateActivation(child, active);
+    }
+
+    /// <summary>One frame: pointer, Start/Update, routines and delayed calls, animators.</summary>
+    internal void Step(float deltaTime, float realDeltaTime, IReadOnlyList<PointerSample> pointer)
+    {
+        Time.Frame++;
+        Time.DeltaTime = deltaTime;
+        Time.RealDeltaTime = realDeltaTime;
+        Time.Time += deltaTime;
+        Time.RealTime += realDeltaTime;
+
+        foreach (var sample in pointer)
+        {
+            if (!IsLive) return;
+            Pointer.Handle(this, sample);
+        }
+
+        foreach (var c in components.ToArray())
+        {
+            if (!IsLive) return;
+            if (c.Enabled && c.Object.ActiveInHierarchy) c.RunUpdate();
+        }
+
+        foreach (var r in Routines.ToArray())
+        {
+            if (!IsLive) return;
+            r.Tick();
+        }
+        Routines.RemoveAll(r => !r.Running);
+
+        for (int i = 0; i < calls.Count && IsLive; i++)
+        {
+            var call = calls[i];
+            if (call.Due > Time.Time + 1e-9) continue;
+            calls.RemoveAt(i--);
+            call.Method.Invoke(call.Target, null);
+        }
+
+        foreach (var c in components.ToArray())
+        {
+            if (!IsLive) return;
+            if (c is Animator a) a.Advance(deltaTime);
+        }
+    }
+
+    internal void ScheduleCall(Component target, MethodInfo method, float seconds) =>
+        calls.Add(new ScheduledCall(target, method, Time.Time + seconds));
+
+    /// <summary>What the host draws, back to front.</summary>
+    public List<SceneObject> DrawList()
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if ((o.Picture != null || o.GetComponent<Label>() != null) && o.ActiveInHierarchy && o.WorldAlpha > 0f) list.Add(o);
+        list.Sort(DrawOrder);
+        return list;
+    }
+
+    internal static int DrawOrder(SceneObject a, SceneObject b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex);
+
+    public Vector2 ScreenToWorld(Vector2 screen) => Camera.ScreenToWorld(screen, Game.ScreenSize);
+
+    private sealed record ScheduledCall(Component Target, MethodInfo Method, double Due);
+}
+
+public readonly record struct PointerSample(Vector2 Position, bool Down);

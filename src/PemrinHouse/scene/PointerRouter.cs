@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace PemrinHouse.Scene;
+
+/// <summary>
+/// Turns pointer samples into clicks, taps and drags. Widgets (buttons) take the pointer first, on any layer;
+/// world objects only while on the interactive layer. The topmost by draw order wins.
+/// A drag goes to the object pressed, even when it leaves the layer meanwhile; a tap needs press and
+/// release on the same object and no drag in between.
+/// </summary>
+internal sealed class PointerRouter
+{
+    /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
+    public const float DragThreshold = 6f;
+
+    private bool down;
+    private Vector2 pressPosition;
+    private Vector2 lastPosition;
+    private SceneObject? pressed;
+    private bool dragging;
+
+    public void Handle(GameScene scene, PointerSample sample)
+    {
+        if (sample.Down && !down) Press(scene, sample.Position);
+        else if (sample.Down && down) Move(sample.Position);
+        else if (!sample.Down && down) Release(scene, sample.Position);
+        down = sample.Down;
+        lastPosition = sample.Position;
+    }
+
+    public static SceneObject? HitTest(GameScene scene, Vector2 screen)
+    {
+        var world = scene.ScreenToWorld(screen);
+        SceneObject? widget = null, item = null;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy || !o.Contains(world)) continue;
+            bool isWidget = o.Components.Any(c => c is Button || c is IClickable);
+            if (isWidget)
+            {
+                if (widget == null || GameScene.DrawOrder(o, widget) > 0) widget = o;
+            }
+            else if (o.Layer == SceneObject.InteractiveLayer && o.Components.Any(c => c is IPointerTap || c is IDragHandler))
+            {
+                if (item == null || GameScene.DrawOrder(o, item) > 0) item = o;
+            }
+        }
+        return widget ?? item;
+    }
+
+    private void Press(GameScene scene, Vector2 position)
+    {
+        pressed = HitTest(scene, position);
+        pressPosition = position;
+        dragging = false;
+    }
+
+    private void Move(Vector2 position)
+    {
+        if (pressed == null || position == lastPosition) return;
+        var handlers = pressed.GetComponents<IDragHandler>().ToArray();
+        if (handlers.Length == 0) return;
+        if (!dragging)
+        {
+            if (Vector2.Distance(position, pressPosition) < DragThreshold) return;
+            dragging = true;
+            if (!pressed.ActiveInHierarchy) return;
+            foreach (var h in handlers) h.OnDragBegin(new PointerEvent(position));
+        }
+        if (!pressed.ActiveInHierarchy) return;
+        foreach (var h in handlers) h.OnDrag(new PointerEvent(position));
+    }
+
+    private void Release(GameScene scene, Vector2 position)
+    {
+        var target = pressed;
+        pressed = null;
+        if (target == null) return;
+        if (dragging)
+        {
+            dragging = false;
+            if (!target.ActiveInHierarchy) return;
+            foreach (var h in target.GetComponents<IDragHandler>().ToArray()) h.OnDragEnd(new PointerEvent(position));
+            return;
+        }
+        if (HitTest(scene, position) != target) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (!target.ActiveInHierarchy) break;
+            switch (c)
+            {
+                case Button b: b.Click(); break;
+                case IClickable k: k.OnClick(); break;
+                case IPointerTap t: t.OnTap(new PointerEvent(position)); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Shell;
+
+/// <summary>
+/// The general button: click sound, lock, optional press animation, then exactly one of:
+/// open a link, reload the scene ("this"), toggle panels (""), or load the named scene.
+/// The only place where scenes change.
+/// </summary>
+public sealed class ButtonClick : Component
+{
+    public List<SceneObject> panels = new();
+    public string animationStateName = "";
+    public int indexSound;
+    public string levelName = "";
+    public string link_Android = "";
+    public string link_iOS = "";
+    public bool moreGamesBtn;
+    public bool rateUsBtn;
+    public string link = "";
+
+    public Button? clickButton;
+    public Animator? anim;
+    public SoundManager? clickSound;
+    public string linkRateUs = "";
+
+    protected override void Start()
+    {
+        anim = Object.GetComponent<Animator>();
+        clickButton = Object.GetComponent<Button>();
+        clickSound = SoundManager.Find(Scene);
+        linkRateUs = Game.Platform == BuildTarget.iOS ? link_iOS : link_Android;
+    }
+
+    public void ClickOnButton()
+    {
+        clickSound?.PlaySound(1, indexSound);
+        if (clickButton != null) clickButton.Interactable = false;
+        if (anim != null)
+        {
+            anim.Play(animationStateName, 0, 0f);
+            return;
+        }
+        AfterClick();
+    }
+
+    public void AfterClick()
+    {
+        if (clickButton != null) clickButton.Interactable = true;
+        var chosen = rateUsBtn ? linkRateUs : link;
+        if (chosen != "")
+        {
+            Game.Services.Urls.Open(chosen);
+            return;
+        }
+        if (levelName == "this") Game.LoadScene(Scene.Name);
+        else if (levelName == "") foreach (var p in panels) p.SetActive(!p.ActiveSelf);
+        else Game.LoadScene(levelName);
+    }
+}

@@ -1,0 +1,52 @@
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Shell;
+
+/// <summary>
+/// The scene's sound player: five channels (0 music, 1 clicks, 2 actions, 3 voices, 4 effects),
+/// each one audio source of this object and one clip list.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public const string Tag = "SoundManager";
+
+    public List<AudioSource> audioSource = new();
+    public List<string> backgroundMusic = new();
+    public List<string> clickSounds = new();
+    public List<string> actions = new();
+    public List<string> voices = new();
+    public List<string> fx = new();
+    public List<List<string>?> audioClips = new() { null, null, null, null, null };
+
+    public static SoundManager? Find(GameScene scene) => scene.FindWithTag(Tag)?.GetComponent<SoundManager>();
+
+    protected override void Start()
+    {
+        audioSource = Object.GetComponents<AudioSource>().ToList();
+        bool muted = Game.Settings.GetInt(SettingsKeys.Sound) != 1;
+        foreach (var s in audioSource) s.Mute = muted;
+        audioClips[0] = backgroundMusic;
+        audioClips[1] = clickSounds;
+        audioClips[2] = actions;
+        audioClips[3] = voices;
+        audioClips[4] = fx;
+        PlaySound(0, 0);
+    }
+
+    /// <summary>Plays a clip on a channel from the start, cutting off what that channel played.</summary>
+    public void PlaySound(int audioSourceIndex, int soundIndex)
+    {
+        // Before the scene has started, or with an index outside the lists, there is nothing to play.
+        if (audioSourceIndex < 0 || audioSourceIndex >= audioSource.Count || audioSourceIndex >= audioClips.Count) return;
+        var clips = audioClips[audioSourceIndex];
+        if (clips == null || soundIndex < 0 || soundIndex >= clips.Count) return;
+        var source = audioSource[audioSourceIndex];
+        source.Clip = clips[soundIndex];
+        source.Play();
+    }
+
+    public void StopSound(int audioSourceIndex)
+    {
+        if (audioSourceIndex >= 0 && audioSourceIndex < audioSource.Count) audioSource[audioSourceIndex].Stop();
+    }
+}
