@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace PemrinHouse.Scene;
+
+/// <summary>
+/// Plays a scripted player: one command a line, acting only through the pointer, finding things on
+/// screen by object path as a person finds them by sight. Used by the tests and by the desktop build's
+/// --script option, so the same file drives both.
+///
+///   wait SECONDS                     let game time pass
+///   waitfor PATH [TIMEOUT]           until the object is shown
+///   click PATH / tap PATH            press and release on the object, once it can take the pointer
+///   drag PATH TOPATH [SECONDS]       press on the first, move to the second, release
+///   scrub TOOL TARGET [TIMEOUT]      hold the tool on the target, wiggling, until the target is gone
+///   pointer down|move|up X Y         raw pointer at world coordinates (for odd input)
+///   screenshot NAME                  ask the host for a picture of the window
+///   expect PATH active|inactive      check the scene
+///   expectsetting KEY VALUE          check the settings store
+///   scene NAME                       wait until the named scene is running
+///   quit                             end the script
+/// Blank lines and lines starting with # are skipped.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    private const float DefaultTimeout = 40f;
+    private readonly List<(int Line, string[] Words)> commands;
+    private int next;
+    private IEnumerator<Vector2?[]>? running;
+    private int runningLine;
+
+    public ScriptPlayer(string text, string fileName = "script")
+    {
+        FileName = fileName;
+        commands = new();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (!Known.Contains(words[0])) throw new FormatException($"{fileName}:{i + 1}: unknown command \"{words[0]}\"");
+            commands.Add((i + 1, words));
+        }
+    }
+
+    public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
+
+    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "screenshot", "expect", "expectsetting", "scene", "quit" };
+
+    public string FileName { get; }
+    public bool Finished { get; private set; }
+    public string? Failure { get; private set; }
+    public event Action<string>? ScreenshotRequested;
+
+    private bool down;
+    private Vector2 position;
+
+    /// <summary>Pointer samples for this frame. Call once a frame, before the game steps.</summary>
+    public IReadOnlyList<PointerSample> NextFrame(Game game, float deltaTime)
+    {
+        while (!Finished)
+        {
+            if (running == null)
+            {
+                if (next >= commands.Count) { Finished = true; break; }
+                var (line, words) = commands[next++];
+                runningLine = line;
+                try { running = Run(game, words, deltaTime).GetEnumerator(); }
+                catch (Exception e) when (e is FormatException or IndexOutOfRangeException) { Fail(e.Message); break; }
+            }
+            bool more;
+            try { more = running.MoveNext(); }
+            catch (ScriptFailure f) { Fail(f.Message); break; }
+            if (!more) { running = null; continue; }
+            var samples = running.Current;
+            var result = new List<PointerSample>();
+            foreach (var s in samples)
+            {
+                if (s is { } p) position = p;
+                result.Add(new PointerSample(position, s != null ? down : false));
+            }
+            return result;
+        }
+        return Array.Empty<PointerSample>();
+    }
+
+    private void Fail(string message)
+    {
+        Failure = $"{FileName}:{runningLine}: {message}";
+        Finished = true;
+    }
+
+    private sealed class ScriptFailure(string message) : Exception(message);
+
+    private static float Num(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    // Each yield is one frame: the pointer positions to sample in it (a null entry is a release at the last position).
+    private IEnumerable<Vector2?[]> Run(Game game, string[] w, float dt)
+    {
+        switch (w[0])
+        {
+            case "wait":
+                for (float t = 0, end = Num(w[1]); t < end - 1e-4f; t += dt) yield return Idle();
+                break;
+            case "waitfor":
+                foreach (var f in WaitUntil(game, () => Shown(game, w[1]), w.Length > 2 ? Num(w[2]) : DefaultTimeout, $"{w[1]} never showed")) yield return f;
+                break;
+            case "scene":
+                foreach (var f in WaitUntil(game, () => game.Scene?.Name == w[1], DefaultTimeout, $"scene {w[1]} never started")) yield return f;
+                break;
+            case "click":
+            case "tap":
+                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, $"{w[1]} never took the pointer")) yield return f;
+                var at = ScreenOf(game, w[1]);
+                down = true;
+                yield return new Vector2?[] { at };
+                down = false;
+                yield return new Vector2?[] { null };
+                break;
+            case "drag":
+                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, $"{w[1]} never took the pointer")) yield return f;
+                var from = ScreenOf(game, w[1]);
+                var to = ScreenOf(game, w[2]);
+                float seconds = w.Length > 3 ? Num(w[3]) : 0.5f;
+                down = true;
+                yield return new Vector2?[] { from };
+                int steps = Math.Max(2, (int)(seconds / dt));
+                for (int i = 1; i <= steps; i++) yield return new Vector2?[] { Vector2.Lerp(from, to, i / (float)steps) };
+                down = false;
+                yield return new Vector2?[] { null };
+                break;
+            case "scrub":
+                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, $"{w[1]} never took the pointer")) yield return f;
+                foreach (var f in Scrub(game, w[1], w[2], w.Length > 3 ? Num(w[3]) : DefaultTimeout)) yield return f;
+                break;
+            case "pointer":
+                var world = new Vector2(Num(w[2]), Num(w[3]));
+                var screen = game.Scene!.Camera.WorldToScreen(world, game.ScreenSize);
+                down = w[1] != "up";
+                yield return new Vector2?[] { screen };
+                break;
+            case "screenshot":
+                ScreenshotRequested?.Invoke(w[1]);
+                yield return Idle();
+                break;
+            case "expect":
+                var obj = game.Scene?.Find(w[1]) ?? throw new ScriptFailure($"no object {w[1]}");
+                bool wantActive = w[2] == "active";
+                if (obj.ActiveInHierarchy != wantActive) throw new ScriptFailure($"{w[1]} is {(obj.ActiveInHierarchy ? "active" : "inactive")}, expected {w[2]}");
+                break;
+            case "expectsetting":
+                int have = game.Settings.GetInt(w[1]);
+                if (have != int.Parse(w[2], CultureInfo.InvariantCulture)) throw new ScriptFailure($"setting {w[1]} is {have}, expected {w[2]}");
+                break;
+            case "quit":
+                Finished = true;
+                break;
+        }
+    }
+
+    private Vector2?[] Idle() => new Vector2?[] { down ? position : null };
+
+    private IEnumerable<Vector2?[]> WaitUntil(Game game, Func<bool> condition, float timeout, string message)
+    {
+        float waited = 0;
+        while (!condition())
+        {
+            if (waited > timeout) throw new ScriptFailure(message + $" within {timeout} s");
+            waited += game.Scene?.Time.DeltaTime > 0 ? game.Scene.Time.DeltaTime : 1f / 60f;
+            yield return Idle();
+        }
+    }
+
+    private IEnumerable<Vector2?[]> Scrub(Game game, string tool, string target, float timeout)
+    {
+        var scene = game.Scene!;
+        var targetObj = scene.Find(target) ?? throw new ScriptFailure($"no object {target}");
+        var from = ScreenOf(game, tool);
+        down = true;
+        yield return new Vector2?[] { from };
+        var centre = new Vector2(targetObj.WorldPosition.X, targetObj.WorldPosition.Y);
+        // Approach, then circle the dirt as a child would rub it.
+        var start = new Vector2(scene.ScreenToWorld(from).X, scene.ScreenToWorld(from).Y);
+        for (int i = 1; i <= 12; i++) yield return new Vector2?[] { ToScreen(game, Vector2.Lerp(start, centre, i / 12f)) };
+        float t = 0;
+        while (targetObj.ActiveInHierarchy && !Cleaned(targetObj))
+        {
+            if (t > timeout) throw new ScriptFailure($"{target} was not cleaned within {timeout} s");
+            t += scene.Time.DeltaTime > 0 ? scene.Time.DeltaTime : 1f / 60f;
+            var wiggle = centre + new Vector2(MathF.Cos(t * 9f), MathF.Sin(t * 9f)) * 0.25f;
+            yield return new Vector2?[] { ToScreen(game, wiggle) };
+        }
+        down = false;
+        yield return new Vector2?[] { null };
+    }
+
+    // A target that stays on screen counts as clean once its cleaning state has run to the end.
+    private static bool Cleaned(SceneObject target)
+    {
+        var a = target.GetComponent<Animator>();
+        return a != null && a.CurrentState != null && a.CurrentState != a.Entry && a.NormalizedTime >= 1f;
+    }
+
+    private static Vector2 ToScreen(Game game, Vector2 world) => game.Scene!.Camera.WorldToScreen(world, game.ScreenSize);
+
+    private static Vector2 ScreenOf(Game game, string path)
+    {
+        var obj = game.Scene?.Find(path) ?? throw new ScriptFailure($"no object {path}");
+        var p = obj.WorldPosition;
+        return ToScreen(game, new Vector2(p.X, p.Y));
+    }
+
+    private static bool Shown(Game game, string path) => game.Scene?.Find(path)?.ActiveInHierarchy == true;
+
+    /// <summary>Shown, and would take a press at its centre (an enabled widget, or an item on the interactive layer on top).</summary>
+    private static bool Takes(Game game, string path)
+    {
+        var scene = game.Scene;
+        var obj = scene?.Find(path);
+        if (obj == null || !obj.ActiveInHierarchy) return false;
+        if (obj.GetComponent<Button>() is { Interactable: false }) return false;
+        return PointerRouter.HitTest(scene!, ScreenOf(game, path)) == obj;
+    }
+}
