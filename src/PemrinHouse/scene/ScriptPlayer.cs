@@ -180,11 +180,13 @@ public sealed class ScriptPlayer
         down = true;
         yield return new Vector2?[] { from };
         var centre = new Vector2(targetObj.WorldPosition.X, targetObj.WorldPosition.Y);
+        var animator = targetObj.GetComponent<Animator>();
+        var stateAtStart = animator?.CurrentState;
         // Approach, then circle the dirt as a child would rub it.
         var start = new Vector2(scene.ScreenToWorld(from).X, scene.ScreenToWorld(from).Y);
         for (int i = 1; i <= 12; i++) yield return new Vector2?[] { ToScreen(game, Vector2.Lerp(start, centre, i / 12f)) };
         float t = 0;
-        while (targetObj.ActiveInHierarchy && !Cleaned(targetObj))
+        while (targetObj.ActiveInHierarchy && !Cleaned(animator, stateAtStart))
         {
             if (t > timeout) throw new ScriptFailure($"{target} was not cleaned within {timeout} s");
             t += scene.Time.DeltaTime > 0 ? scene.Time.DeltaTime : 1f / 60f;
@@ -195,12 +197,9 @@ public sealed class ScriptPlayer
         yield return new Vector2?[] { null };
     }
 
-    // A target that stays on screen counts as clean once its cleaning state has run to the end.
-    private static bool Cleaned(SceneObject target)
-    {
-        var a = target.GetComponent<Animator>();
-        return a != null && a.CurrentState != null && a.CurrentState != a.Entry && a.NormalizedTime >= 1f;
-    }
+    // A target that stays on screen counts as clean once a new cleaning state has run to its end.
+    private static bool Cleaned(Animator? a, string? stateAtStart) =>
+        a != null && a.CurrentState != null && a.CurrentState != stateAtStart && a.CurrentState != a.Entry && a.NormalizedTime >= 1f;
 
     private static Vector2 ToScreen(Game game, Vector2 world) => game.Scene!.Camera.WorldToScreen(world, game.ScreenSize);
 

@@ -1,0 +1,107 @@
+using PemrinHouse.Ads;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Tests.Support;
+
+/// <summary>Records what the game asks of the sound device.</summary>
+public sealed class RecordingAudio : IAudioOut
+{
+    public List<(AudioSource Source, string Clip)> Played { get; } = new();
+    public List<AudioSource> Stopped { get; } = new();
+    private readonly HashSet<AudioSource> playing = new();
+    public void Play(AudioSource source, string clip) { Played.Add((source, clip)); playing.Add(source); }
+    public void Stop(AudioSource source) { Stopped.Add(source); playing.Remove(source); }
+    public void SetMute(AudioSource source, bool mute) { }
+    public bool IsPlaying(AudioSource source) => playing.Contains(source);
+    public float ListenerVolume { get; set; } = 1f;
+}
+
+public sealed class RecordingLog : IDebugLog
+{
+    public List<string> Lines { get; } = new();
+    public void Info(string line) => Lines.Add("info: " + line);
+    public void Error(string line) => Lines.Add("error: " + line);
+}
+
+/// <summary>
+/// The game with no window: a fixed step per frame, a simulated pointer, real scene files.
+/// </summary>
+public sealed class Headless
+{
+    public const float Step = 1f / 60f;
+
+    public static string Root { get; } = FindRoot();
+    public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
+    public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
+
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null)
+    {
+        Settings = settings ?? new MemorySettingsStore();
+        Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
+        Game = new Game(new GameServices
+        {
+            Settings = Settings,
+            Audio = Audio,
+            Log = Log,
+            Scenes = scenes ?? new FileSceneSource(ScenesFolder),
+            Platform = platform,
+            Ads = Ads,
+        });
+    }
+
+    public Game Game { get; }
+    public ISettingsStore Settings { get; }
+    public RecordingAudio Audio { get; } = new();
+    public RecordingLog Log { get; } = new();
+    public LocalAdSdk Ads { get; }
+    public GameScene Scene => Game.Scene!;
+
+    public Headless Load(string scene)
+    {
+        Game.LoadSceneNow(scene);
+        return this;
+    }
+
+    public SceneObject Obj(string path) => Scene.Find(path) ?? throw new InvalidOperationException("no object " + path);
+
+    public T Get<T>(string path) where T : class => Obj(path).GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
+
+    public void Frames(int n = 1, params PointerSample[] pointer)
+    {
+        for (int i = 0; i < n; i++) Game.Step(Step, i == 0 ? pointer : Array.Empty<PointerSample>());
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Step));
+
+    /// <summary>Plays a script to its end; fails the test with the script's own message.</summary>
+    public void Play(string scriptText, string name = "script", int maxFrames = 60 * 60 * 10)
+    {
+        var player = new ScriptPlayer(scriptText, name);
+        for (int i = 0; i < maxFrames && !player.Finished; i++)
+            Game.Step(Step, player.NextFrame(Game, Step));
+        Assert.True(player.Failure == null, player.Failure);
+        Assert.True(player.Finished, $"{name} did not finish within {maxFrames} frames");
+    }
+
+    public void PlayFile(string fileName) => Play(File.ReadAllText(Path.Combine(ScriptsFolder, fileName)), fileName);
+
+    /// <summary>Screen position of an object's centre, for hand-made pointer samples.</summary>
+    public System.Numerics.Vector2 ScreenOf(string path)
+    {
+        var p = Obj(path).WorldPosition;
+        return Scene.Camera.WorldToScreen(new System.Numerics.Vector2(p.X, p.Y), Game.ScreenSize);
+    }
+
+    public void Click(string path)
+    {
+        var at = ScreenOf(path);
+        Frames(1, new PointerSample(at, true), new PointerSample(at, false));
+    }
+
+    private static string FindRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "assets", "scenes"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("assets folder not found above " + AppContext.BaseDirectory);
+    }
+}
