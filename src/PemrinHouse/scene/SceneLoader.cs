@@ -13,11 +13,17 @@ namespace PemrinHouse.Scene;
 /// </summary>
 public static class SceneLoader
 {
-    private static readonly Dictionary<string, Type> ComponentTypes = typeof(Component).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract)
-        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> ComponentTypes = new(StringComparer.Ordinal);
 
-    public static IReadOnlyCollection<string> KnownComponents => ComponentTypes.Keys;
+    static SceneLoader() => Register(typeof(Component).Assembly);
+
+    /// <summary>Makes the components of another assembly (a test's, say) available to scene files.</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (ComponentTypes)
+            foreach (var t in assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract))
+                ComponentTypes[t.Name] = t;
+    }
 
     public static GameScene Parse(Game game, string json, string fileName)
     {

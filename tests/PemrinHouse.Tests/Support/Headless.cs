@@ -30,6 +30,8 @@ public sealed class Headless
 {
     public const float Step = 1f / 60f;
 
+    static Headless() => SceneLoader.Register(typeof(Headless).Assembly);
+
     public static string Root { get; } = FindRoot();
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");

@@ -1,0 +1,44 @@
+namespace PemrinHouse.Desktop;
+
+/// <summary>Where the game's files are: scenes, art, sounds and the font, under one assets folder.</summary>
+public sealed class AssetPaths
+{
+    public AssetPaths(string root) => Root = Path.GetFullPath(root);
+
+    public string Root { get; }
+    public string Scenes => Path.Combine(Root, "scenes");
+    public string Art => Path.Combine(Root, "art");
+    public string Sounds => Path.Combine(Root, "sounds");
+    public string Font => Path.Combine(Root, "fonts", "Quicksand-Bold.ttf");
+
+    /// <summary>
+    /// The SVG file of a picture name such as "bathroom/web", or null for a name that would leave the art folder.
+    /// Names come from scene data, so they are kept inside it.
+    /// </summary>
+    public string? PicturePath(string picture) => Inside(Art, picture, ".svg");
+
+    /// <summary>The WAV file of a clip name such as "click", or null for a name that would leave the sounds folder.</summary>
+    public string? SoundPath(string clip) => Inside(Sounds, clip, ".wav");
+
+    private static string? Inside(string folder, string name, string extension)
+    {
+        if (name.Length == 0 || name.Contains('\\') || name.Contains('\0') || Path.IsPathRooted(name)) return null;
+        if (name.Split('/').Any(part => part is "" or "." or "..")) return null;
+        var full = Path.GetFullPath(Path.Combine(folder, name + extension));
+        return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>
+    /// The assets folder of a source tree or an install: the first folder at or above <paramref name="start"/>
+    /// that holds assets/scenes, so both `dotnet run` and the tests find it from a clean clone.
+    /// </summary>
+    public static AssetPaths? Find(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "scenes"))) return new AssetPaths(candidate);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>
+/// Opens web and store links in the system browser. Links come from ad and feed data, so only absolute
+/// http/https addresses are passed on, as one argument of xdg-open, never through a shell.
+/// </summary>
+public sealed class DesktopUrlOpener(IDebugLog log, Action<string, IReadOnlyList<string>>? launch = null) : IUrlOpener
+{
+    private readonly Action<string, IReadOnlyList<string>> launch = launch ?? StartProcess;
+
+    public void Open(string url)
+    {
+        if (!IsWebAddress(url, out var uri))
+        {
+            log.Error($"url: not opening \"{url}\": only http and https links are opened");
+            return;
+        }
+        try { launch("xdg-open", new[] { uri.AbsoluteUri }); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Error($"url: could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+
+    public static bool IsWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    private static void StartProcess(string program, IReadOnlyList<string> arguments)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        using var process = Process.Start(info);
+    }
+}

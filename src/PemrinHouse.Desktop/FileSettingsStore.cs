@@ -1,0 +1,107 @@
+using System.Text.Json;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>
+/// The game's saved integers as one JSON object in settings.json. Every change is written at once,
+/// atomically, so a level finished just before the window closes is never lost.
+/// A file that cannot be read is kept aside (never overwritten) and the game starts with empty settings.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly IDebugLog log;
+    // False when a bad file could not be moved aside: then we keep it rather than write over it.
+    private bool writable = true;
+    private bool reportedWriteFailure;
+
+    public FileSettingsStore(string folder, IDebugLog log)
+    {
+        this.log = log;
+        Path = System.IO.Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string Path { get; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key) => values.TryGetValue(key, out var v) ? v : 0;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old == value && File.Exists(Path)) return;
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(Path)) return;
+        string reason;
+        try
+        {
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path));
+            if (parsed != null)
+            {
+                foreach (var (k, v) in parsed) values[k] = v;
+                return;
+            }
+            reason = "it holds no settings object";
+        }
+        catch (JsonException e) { reason = e.Message; }
+        catch (IOException e) { reason = e.Message; }
+        catch (UnauthorizedAccessException e) { reason = e.Message; }
+        values.Clear();
+        KeepAside(reason);
+    }
+
+    private void KeepAside(string reason)
+    {
+        for (int n = 1; n < 1000; n++)
+        {
+            var target = Path + (n == 1 ? ".corrupt" : $".corrupt-{n}");
+            if (File.Exists(target)) continue;
+            try
+            {
+                // overwrite: false, so an earlier kept copy is safe even if another start races us to the name.
+                File.Move(Path, target, overwrite: false);
+                log.Error($"settings: {Path} could not be read ({reason}); kept it as {System.IO.Path.GetFileName(target)} and started with empty settings");
+                return;
+            }
+            catch (IOException) when (File.Exists(target)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writable = false;
+                log.Error($"settings: {Path} could not be read ({reason}) nor moved aside ({e.Message}); starting with empty settings that will not be saved");
+                return;
+            }
+        }
+        writable = false;
+        log.Error($"settings: {Path} could not be read ({reason}) and too many kept copies exist; starting with empty settings that will not be saved");
+    }
+
+    private void Save()
+    {
+        if (!writable) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game goes on with the values in memory; say so once, not on every change.
+            if (reportedWriteFailure) return;
+            reportedWriteFailure = true;
+            log.Error($"settings: could not save {Path}: {e.Message}");
+        }
+    }
+}
