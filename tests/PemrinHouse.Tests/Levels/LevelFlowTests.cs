@@ -1,0 +1,102 @@
+using PemrinHouse.Levels;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Levels;
+
+public class LevelFlowTests
+{
+    private static Headless Objects() => InlineScenes.Scene("""
+        { "name": "A" }, { "name": "B", "active": false }, { "name": "C" },
+        { "name": "Controller", "components": [ { "type": "GameEvents" } ] }
+        """);
+
+    [Theory]
+    [InlineData("", "", "A,C")]
+    [InlineData("A", "", "C")]
+    [InlineData("", "B", "A,B,C")]
+    [InlineData("A,C", "B", "B")]
+    [InlineData("A", "A", "A,C")]
+    [InlineData("B,A", "A,B", "A,B,C")]
+    public void DisableEnableObjects_deactivates_first_then_activates(string disable, string enable, string activeAfter)
+    {
+        var h = Objects();
+        SceneObject?[] List(string names) => names.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(h.Obj).ToArray();
+        GameEvents.DisableEnableObjects(List(disable), List(enable));
+        Assert.Equal(activeAfter, string.Join(",", new[] { "A", "B", "C" }.Where(n => h.Obj(n).ActiveSelf)));
+    }
+
+    [Fact]
+    public void DelayObjectActivation_never_fires_in_its_starting_frame_and_each_call_is_independent()
+    {
+        var h = Objects();
+        var c = h.Get<GameEvents>("Controller");
+        var list = new List<SceneObject?> { h.Obj("B") };
+        c.StartRoutine(c.DelayObjectActivation([], 0f, list));
+        list.Clear(); // lists are taken as they are at the call
+        Assert.False(h.Obj("B").ActiveSelf);
+        h.Frames(1);
+        Assert.True(h.Obj("B").ActiveSelf);
+
+        c.StartRoutine(c.DelayObjectActivation([h.Obj("A")], 0.5f, []));
+        c.StartRoutine(c.DelayObjectActivation([h.Obj("C")], 1.0f, []));
+        h.Seconds(0.55f);
+        Assert.False(h.Obj("A").ActiveSelf);
+        Assert.True(h.Obj("C").ActiveSelf);
+        h.Seconds(0.5f);
+        Assert.False(h.Obj("C").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pending_delayed_activation_dies_with_its_level()
+    {
+        var h = new Headless().Load("Bathroom");
+        h.Frames(1);
+        var oldPopup = h.Obj("Popup");
+        h.Game.LoadSceneNow("Menu");
+        h.Seconds(3);
+        Assert.False(oldPopup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, 1, 1)]
+    [InlineData(5, 2, 5)]
+    [InlineData(5, 5, 5)]
+    [InlineData(3, 8, 8)]
+    [InlineData(-2, 0, 0)]
+    public void SaveLevelProgress_never_lowers_the_stored_value(int? stored, int level, int expected)
+    {
+        var h = Objects();
+        if (stored is { } s) h.Settings.SetInt(SettingsKeys.LevelsCompleted, s);
+        h.Get<GameEvents>("Controller").SaveLevelProgress(level);
+        Assert.Equal(expected, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+    }
+
+    [Fact]
+    public void Both_flags_in_one_frame_hide_skip_first_and_select_exactly_one_step()
+    {
+        var h = new Headless().Load("Bathroom");
+        var c = h.Get<GameEventsBathroomCleaning>("Controller");
+        h.Frames(1);
+        h.Obj("SkipButton").SetActive(true);
+        GameEvents.taskDone = true;
+        GameEvents.isTaskComplete = true;
+        GameEvents.isTaskComplete = true;
+        h.Frames(1);
+        Assert.False(h.Obj("SkipButton").ActiveSelf);
+        Assert.Equal(1, c.taskCounter);
+        Assert.True(h.Obj("Popup/FasFasText").ActiveSelf);
+        Assert.False(GameEvents.isTaskComplete || GameEvents.taskDone);
+    }
+
+    [Fact]
+    public void A_flag_left_raised_by_the_previous_level_is_taken_by_the_next_levels_first_check()
+    {
+        var h = new Headless().Load("Bathroom");
+        GameEvents.isTaskComplete = true;
+        h.Game.LoadSceneNow("Bathroom");
+        h.Frames(1);
+        Assert.Equal(1, h.Get<GameEventsBathroomCleaning>("Controller").taskCounter);
+    }
+}
