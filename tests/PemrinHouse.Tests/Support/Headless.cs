@@ -36,7 +36,7 @@ public sealed class Headless
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
@@ -48,6 +48,7 @@ public sealed class Headless
             Scenes = scenes ?? new FileSceneSource(ScenesFolder),
             Platform = platform,
             Ads = Ads,
+            Urls = urls ?? new IgnoringUrlOpener(),
         });
     }
 

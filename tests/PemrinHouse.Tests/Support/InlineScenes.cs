@@ -18,7 +18,7 @@ public sealed class InlineScenes : ISceneSource
         scenes.TryGetValue(sceneName, out var text) ? (text, sceneName + ".json") : real.Read(sceneName);
 
     /// <summary>A scene of the given objects (JSON array items), with a sound player and the shared clips.</summary>
-    public static Headless Scene(string objects, string clips = "", Ads.AdSdkOptions? ads = null, ISettingsStore? settings = null)
+    public static Headless Scene(string objects, string clips = "", PemrinHouse.Ads.AdSdkOptions? ads = null, ISettingsStore? settings = null)
     {
         var json = $$"""
         { "name": "Test", "include": ["common"], "clips": { {{clips}} }, "objects": [
