@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using PemrinHouse.Levels;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+
+namespace PemrinHouse.Interactions;
+
+/// <summary>
+/// An item the player drags onto a target. A drop within <see cref="targetDistance"/> counts; the item's
+/// kind decides what shows in its place, and the drop that reaches <see cref="targetCount"/> finishes the task.
+/// All items share one drop counter.
+/// </summary>
+public sealed class DragObjects : Component, IDragHandler
+{
+    public SceneObject? target;
+    public Label? targetText;
+    public float targetDistance;
+    public SceneObject? itemsShadow;
+    public SceneObject? itemsAnimations;
+    public SceneObject? itemsInPlace;
+    public SceneObject? itemsInBed;
+    public string dragItemsTask = "";
+    public int targetCount;
+    public DelayTask? delayTask;
+    public Hints? hints;
+    public bool resetCounter = true;
+    public int fxSoundIndex;
+    public float topConstrainLimit = 3.0f;
+
+    public Vector3 originalPosition;
+    public Vector3 movingPosition;
+    public float distance;
+    public SoundManager? itemDoneSound;
+
+    public static int count;
+
+    internal static void ResetRunState() => count = 0;
+
+    protected override void Awake()
+    {
+        if (resetCounter) count = 0;
+        originalPosition = Object.WorldPosition;
+        itemDoneSound = SoundManager.Find(Scene);
+    }
+
+    public void OnDragBegin(PointerEvent e) => hints!.changeHintStatus = 0;
+
+    public void OnDrag(PointerEvent e)
+    {
+        var world = Scene.ScreenToWorld(e.ScreenPosition);
+        movingPosition = new Vector3(world.X, MathF.Min(world.Y, topConstrainLimit), 0f);
+        Object.WorldPosition = movingPosition;
+        var t = target!.WorldPosition;
+        var p = Object.WorldPosition;
+        distance = MathF.Sqrt((p.X - t.X) * (p.X - t.X) + (p.Y - t.Y) * (p.Y - t.Y));
+    }
+
+    public void OnDragEnd(PointerEvent e)
+    {
+        if (distance > targetDistance)
+        {
+            Object.WorldPosition = originalPosition;
+            return;
+        }
+        hints!.changeHintStatus = 0;
+        count++;
+        switch (dragItemsTask)
+        {
+            case "Garbage": Garbage(); break;
+            case "PickUp": PickUp(); break;
+            case "Dressing": Dressing(); break;
+            case "Cooking": Cooking(); break;
+            case "Decoration": Decoration(); break;
+            case "SpaCucumbers": SpaCucumbers(); break;
+        }
+        itemDoneSound?.PlaySound(4, fxSoundIndex);
+        if (count < targetCount) return;
+        if (delayTask != null) delayTask.TaskDone();
+        else GameEvents.isTaskComplete = true;
+        GameEvents.taskDone = true;
+        count = 0;
+    }
+
+    private int Sib => Object.SiblingIndex;
+
+    public void Garbage()
+    {
+        if (targetText != null) targetText.text = count.ToString(CultureInfo.InvariantCulture);
+        Object.SetActive(false);
+    }
+
+    public void PickUp()
+    {
+        Child(itemsShadow, Sib)?.SetActive(false);
+        Child(itemsInPlace, Sib)?.SetActive(true);
+        Child(itemsAnimations, count)?.SetActive(true);
+        Object.SetActive(false);
+    }
+
+    public void Dressing()
+    {
+        int sib = Sib;
+        Child(itemsInPlace, sib)?.SetActive(true);
+        if (count < targetCount)
+        {
+            Child(itemsInBed, sib + 1)?.SetActive(false);
+            Child(Object.Parent, sib + 1)?.SetActive(true);
+        }
+        Object.SetActive(false);
+    }
+
+    public void Cooking()
+    {
+        Child(itemsInPlace, Sib)?.SetActive(true);
+        Object.SetActive(false);
+    }
+
+    public void Decoration()
+    {
+        Child(itemsShadow, Sib)?.SetActive(false);
+        Child(itemsInPlace, Sib)?.SetActive(true);
+        Object.SetActive(false);
+    }
+
+    public void SpaCucumbers() => Cooking();
+
+    // A missing counterpart is a content fault; it must not stop the drop from counting.
+    private static SceneObject? Child(SceneObject? parent, int index) =>
+        parent != null && index >= 0 && index < parent.Children.Count ? parent.GetChild(index) : null;
+}
