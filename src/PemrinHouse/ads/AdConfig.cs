@@ -8,4 +8,6 @@ public sealed class AdConfig
     public string IosBannerUnitId { get; set; } = "pub-0000000000000000/2000000001";
     public string IosInterstitialUnitId { get; set; } = "pub-0000000000000000/2000000002";
     public string Keyword { get; set; } = "kids-house-games";
+    /// <summary>Hashed id of a test device for the consent service, in the usual 8-4-4-4-12 form.</summary>
+    public string ConsentTestDeviceId { get; set; } = "00000000-0000-4000-8000-000000000000";
 }

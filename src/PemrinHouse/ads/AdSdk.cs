@@ -62,6 +62,10 @@ public interface IInterstitialAd
 public sealed class AdSdkOptions
 {
     public bool BannerFill { get; set; } = true;
+    public bool InterstitialFill { get; set; } = true;
+    /// <summary>The interstitial loads but cannot be presented, to take the failed-to-open path.</summary>
+    public bool InterstitialFailsToOpen { get; set; }
     public float LoadDelaySeconds { get; set; } = 0.6f;
-    public bool InterstitialFill { get; set; }
+    /// <summary>The picture the interstitial shows: a house ad of our own unless a promotion gives one.</summary>
+    public string InterstitialPicture { get; set; } = "ads/house_ad";
 }

@@ -1,3 +1,5 @@
+using PemrinHouse.Scene;
+
 namespace PemrinHouse.Ads;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace PemrinHouse.Ads;
 /// All callbacks are delivered from <see cref="Pump"/>, which the game calls on its main thread,
 /// so handlers that change state never race the frame.
 /// </summary>
-public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk
+public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
 {
     private readonly List<(double Due, Action Callback)> queue = new();
     private double now;
@@ -30,8 +32,23 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk
         return banner;
     }
 
+    public List<LocalInterstitial> Interstitials { get; } = new();
+
+    /// <summary>The interstitial on screen, if any.</summary>
+    public LocalInterstitial? Showing => Interstitials.FirstOrDefault(i => i.IsOpen);
+
     public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion) =>
-        Later(Options.LoadDelaySeconds, () => completion(null, new AdError("No fill.")));
+        Later(Options.LoadDelaySeconds, () =>
+        {
+            if (!Options.InterstitialFill) { completion(null, new AdError("No fill.")); return; }
+            var ad = new LocalInterstitial(this, unitId, request);
+            Interstitials.Add(ad);
+            completion(ad, null);
+        });
+
+    public bool IsOpen => Showing != null;
+    public void OnPointer(PointerSample sample, System.Numerics.Vector2 screenSize) => Showing?.OnPointer(sample, screenSize);
+    public void Layout(System.Numerics.Vector2 screenSize, List<OverlayItem> items) => Showing?.Layout(screenSize, items);
 
     public void Pump(float realDeltaTime)
     {
@@ -89,6 +106,71 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk
             OnAdClicked?.Invoke();
             OnAdFullScreenContentOpened?.Invoke();
             OnAdFullScreenContentClosed?.Invoke();
+        }
+    }
+
+    /// <summary>A full-window ad with a close button; the game takes no input while it is open.</summary>
+    public sealed class LocalInterstitial : Dialog, IInterstitialAd
+    {
+        private readonly LocalAdSdk sdk;
+        private bool shown;
+
+        public LocalInterstitial(LocalAdSdk sdk, string unitId, AdRequest request)
+        {
+            this.sdk = sdk;
+            UnitId = unitId;
+            Request = request;
+            Picture = sdk.Options.InterstitialPicture;
+            Scale = 0.94f;
+            Buttons.Add(new DialogButton("Close", 0x7a3fb0, Close));
+        }
+
+        public string UnitId { get; }
+        public AdRequest Request { get; }
+        public bool Destroyed { get; private set; }
+
+        public event Action<AdValue>? OnAdPaid;
+        public event Action? OnAdImpressionRecorded;
+        public event Action? OnAdClicked;
+        public event Action? OnAdFullScreenContentOpened;
+        public event Action? OnAdFullScreenContentClosed;
+        public event Action<AdError?>? OnAdFullScreenContentFailed;
+
+        /// <summary>Like the real thing: an ad is shown once, and not after it was destroyed.</summary>
+        public bool CanShowAd() => !Destroyed && !shown;
+
+        public void Show()
+        {
+            if (!CanShowAd()) return;
+            if (sdk.Options.InterstitialFailsToOpen)
+            {
+                sdk.Later(0, () => OnAdFullScreenContentFailed?.Invoke(new AdError("The ad could not be presented.")));
+                return;
+            }
+            shown = true;
+            Open();
+            sdk.Later(0, () =>
+            {
+                OnAdFullScreenContentOpened?.Invoke();
+                OnAdImpressionRecorded?.Invoke();
+                OnAdPaid?.Invoke(new AdValue(0, "USD"));
+            });
+        }
+
+        public override void Close()
+        {
+            if (!IsOpen) return;
+            base.Close();
+            sdk.Later(0, () => OnAdFullScreenContentClosed?.Invoke());
+        }
+
+        /// <summary>A click on the ad's picture, as a player would make.</summary>
+        public void ClickAd() => OnAdClicked?.Invoke();
+
+        public void Destroy()
+        {
+            Destroyed = true;
+            base.Close();
         }
     }
 }

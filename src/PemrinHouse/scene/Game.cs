@@ -14,13 +14,7 @@ public sealed class GameServices
     public BuildTarget Platform { get; init; } = BuildTarget.Android;
     public Ads.IAdSdk Ads { get; init; } = new Ads.LocalAdSdk(new Ads.AdSdkOptions());
     public Ads.AdConfig AdConfig { get; init; } = new();
-}
-
-/// <summary>A full-window layer above the scene (an interstitial, a dialog) that takes the pointer while open.</summary>
-public interface IOverlay
-{
-    bool IsOpen { get; }
-    void OnPointer(PointerSample sample, Vector2 screenSize);
+    public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
 }
 
 /// <summary>
@@ -35,6 +29,9 @@ public sealed class Game
     {
         Services = services;
         ResetAllRunState();
+        // Ads and the consent form draw over the scene and take the pointer while open.
+        if (services.Ads is IOverlay ad) Overlays.Add(ad);
+        if (services.Consent is IOverlay consent) Overlays.Add(consent);
     }
 
     public GameServices Services { get; }
@@ -90,6 +87,7 @@ public sealed class Game
             }
         }
         Services.Ads.Pump(realDeltaTime);
+        Services.Consent.Pump(realDeltaTime);
         FrameStarting?.Invoke();
         var overlay = Overlays.LastOrDefault(o => o.IsOpen);
         if (overlay != null)

@@ -1,0 +1,118 @@
+using System.Numerics;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Ads;
+
+/// <summary>
+/// Our own consent service. Its status is kept in a store of its own next to the game's settings,
+/// and its form is a real dialog in the window. Callbacks are delivered from <see cref="Pump"/>,
+/// which the game calls on its main thread.
+/// </summary>
+public sealed class LocalConsentSdk : IConsentSdk, IOverlay
+{
+    public const string StatusKey = "ConsentStatus";
+    public const string PersonalisedKey = "PersonalisedAds";
+
+    private readonly ISettingsStore store;
+    private readonly List<Action> due = new();
+    private ConsentForm? showing;
+
+    public LocalConsentSdk(ConsentSdkOptions options, ISettingsStore store)
+    {
+        Options = options;
+        this.store = store;
+    }
+
+    public ConsentSdkOptions Options { get; }
+    public ConsentRequestParameters? LastRequest { get; private set; }
+    public int FormsLoaded { get; private set; }
+    public int FormsShown { get; private set; }
+
+    public ConsentStatus ConsentStatus => (ConsentStatus)store.GetInt(StatusKey);
+
+    /// <summary>Whether the parent allowed personalised ads; only meaningful once consent is obtained.</summary>
+    public bool Personalised => store.GetInt(PersonalisedKey) == 1;
+
+    public void Update(ConsentRequestParameters request, Action<FormError?> onUpdated)
+    {
+        LastRequest = request;
+        due.Add(() =>
+        {
+            if (Options.FailUpdate) { onUpdated(new FormError(2, "Consent information could not be updated.")); return; }
+            if (ConsentStatus != ConsentStatus.Obtained)
+            {
+                bool eea = request.ConsentDebugSettings?.DebugGeography switch
+                {
+                    DebugGeography.EEA => true,
+                    DebugGeography.NotEEA => false,
+                    _ => Options.InEea,
+                };
+                store.SetInt(StatusKey, (int)(eea ? ConsentStatus.Required : ConsentStatus.NotRequired));
+            }
+            onUpdated(null);
+        });
+    }
+
+    public bool IsConsentFormAvailable() => ConsentStatus is ConsentStatus.Required or ConsentStatus.Obtained;
+
+    public void LoadConsentForm(Action<IConsentForm?, FormError?> onLoaded) => due.Add(() =>
+    {
+        if (Options.FailLoad) { onLoaded(null, new FormError(3, "The consent form could not be loaded.")); return; }
+        FormsLoaded++;
+        onLoaded(new ConsentForm(this), null);
+    });
+
+    public void Pump(float realDeltaTime)
+    {
+        var now = due.ToArray();
+        due.Clear();
+        foreach (var a in now) a();
+    }
+
+    public ConsentForm? Showing => showing;
+    public bool IsOpen => showing != null;
+    public void OnPointer(PointerSample sample, Vector2 screenSize) => showing?.OnPointer(sample, screenSize);
+    public void Layout(Vector2 screenSize, List<OverlayItem> items) => showing?.Layout(screenSize, items);
+
+    /// <summary>The form a parent reads: what the ads use, and two plain choices.</summary>
+    public sealed class ConsentForm : Dialog, IConsentForm
+    {
+        private readonly LocalConsentSdk sdk;
+        private Action<FormError?>? onDismissed;
+
+        public ConsentForm(LocalConsentSdk sdk)
+        {
+            this.sdk = sdk;
+            Title = "For grown-ups: ads in this game";
+            Body = "Pemrin's House is free because it shows a few ads. With your permission the ads may use data from this "
+                 + "computer to choose ads that suit you. Without it you still see ads, but they are not personalised. "
+                 + "You can change your mind later in the settings.";
+            Buttons.Add(new DialogButton("Allow personal ads", 0x2e9d5b, () => Choose(true)));
+            Buttons.Add(new DialogButton("Only general ads", 0x5b6bd6, () => Choose(false)));
+        }
+
+        public void Show(Action<FormError?> dismissed)
+        {
+            if (sdk.Options.FailShow)
+            {
+                sdk.due.Add(() => dismissed(new FormError(4, "The consent form could not be presented.")));
+                return;
+            }
+            onDismissed = dismissed;
+            sdk.FormsShown++;
+            sdk.showing = this;
+            Open();
+        }
+
+        public void Choose(bool personalised)
+        {
+            sdk.store.SetInt(PersonalisedKey, personalised ? 1 : 0);
+            sdk.store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
+            Close();
+            sdk.showing = null;
+            var callback = onDismissed;
+            onDismissed = null;
+            if (callback != null) sdk.due.Add(() => callback(null));
+        }
+    }
+}
