@@ -49,6 +49,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
     public bool IsOpen => Showing != null;
     public void OnPointer(PointerSample sample, System.Numerics.Vector2 screenSize) => Showing?.OnPointer(sample, screenSize);
     public void Layout(System.Numerics.Vector2 screenSize, List<OverlayItem> items) => Showing?.Layout(screenSize, items);
+    public System.Numerics.Vector2? ButtonCentre(int index, System.Numerics.Vector2 screenSize) => Showing?.ButtonCentre(index, screenSize);
 
     public void Pump(float realDeltaTime)
     {

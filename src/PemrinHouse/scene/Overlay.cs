@@ -14,6 +14,8 @@ public interface IOverlay
     bool IsOpen { get; }
     void OnPointer(PointerSample sample, Vector2 screenSize);
     void Layout(Vector2 screenSize, List<OverlayItem> items);
+    /// <summary>Where a player would press the overlay's button, or null when it has no such button.</summary>
+    Vector2? ButtonCentre(int index, Vector2 screenSize);
 }
 
 /// <summary>
@@ -51,8 +53,9 @@ public class Dialog : IOverlay
     }
 
     /// <summary>Centre of a button in viewport pixels, for scripted players and tests.</summary>
-    public Vector2 ButtonCentre(int index, Vector2 screenSize)
+    public Vector2? ButtonCentre(int index, Vector2 screenSize)
     {
+        if (index < 0 || index >= Buttons.Count) return null;
         var r = ButtonRect(index, screenSize);
         return new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
     }

@@ -14,6 +14,8 @@ namespace PemrinHouse.Scene;
 ///   drag PATH TOPATH [SECONDS]       press on the first, move to the second, release
 ///   scrub TOOL TARGET [TIMEOUT]      hold the tool on the target, wiggling, until the target is gone
 ///   pointer down|move|up X Y         raw pointer at world coordinates (for odd input)
+///   dialog N [TIMEOUT]               press button N of the dialog or ad over the game, once one is open
+///   nodialog                         check that nothing is open over the game
 ///   screenshot NAME                  ask the host for a picture of the window
 ///   expect PATH active|inactive      check the scene
 ///   expectsetting KEY VALUE          check the settings store
@@ -46,7 +48,7 @@ public sealed class ScriptPlayer
 
     public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
 
-    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "screenshot", "expect", "expectsetting", "scene", "quit" };
+    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "dialog", "nodialog", "screenshot", "expect", "expectsetting", "scene", "quit" };
 
     public string FileName { get; }
     public bool Finished { get; private set; }
@@ -139,6 +141,19 @@ public sealed class ScriptPlayer
                 var screen = game.Scene!.Camera.WorldToScreen(world, game.ScreenSize);
                 down = w[1] != "up";
                 yield return new Vector2?[] { screen };
+                break;
+            case "dialog":
+                int index = int.Parse(w[1], CultureInfo.InvariantCulture);
+                IOverlay? open = null;
+                foreach (var f in WaitUntil(game, () => (open = game.Overlays.LastOrDefault(o => o.IsOpen)) != null, w.Length > 2 ? Num(w[2]) : DefaultTimeout, "no dialog opened")) yield return f;
+                var button = open!.ButtonCentre(index, game.ScreenSize) ?? throw new ScriptFailure($"the dialog has no button {index}");
+                down = true;
+                yield return new Vector2?[] { button };
+                down = false;
+                yield return new Vector2?[] { null };
+                break;
+            case "nodialog":
+                if (game.Overlays.Any(o => o.IsOpen)) throw new ScriptFailure("a dialog is open");
                 break;
             case "screenshot":
                 ScreenshotRequested?.Invoke(w[1]);

@@ -63,7 +63,7 @@ public class BannerTests
     [InlineData(BuildTarget.iOS, 2)]
     public void The_skip_button_asks_for_interstitials_per_platform_and_skips_at_once(BuildTarget platform, int requests)
     {
-        var h = new Headless(platform: platform).Load("Bathroom");
+        var h = new Headless(platform: platform, ads: new AdSdkOptions { InterstitialFill = false }).Load("Bathroom");
         var ad = new CountingInterstitial();
         SingletonAds.interstitial = ad;
         h.Play("click Popup/OkButton\nclick Popup/OkButton\nclick SkipButton\nexpect Webs inactive");

@@ -36,7 +36,7 @@ public sealed class Headless
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
@@ -49,6 +49,7 @@ public sealed class Headless
             Platform = platform,
             Ads = Ads,
             Urls = urls ?? new IgnoringUrlOpener(),
+            Consent = consent ?? AnsweredConsent(),
         });
     }
 
@@ -99,6 +100,14 @@ public sealed class Headless
     {
         var at = ScreenOf(path);
         Frames(1, new PointerSample(at, true), new PointerSample(at, false));
+    }
+
+    /// <summary>A consent service a parent has already answered, so the form stays closed.</summary>
+    public static LocalConsentSdk AnsweredConsent()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
+        return new LocalConsentSdk(new ConsentSdkOptions(), store);
     }
 
     private static string FindRoot()
