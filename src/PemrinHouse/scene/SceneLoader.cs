@@ -48,6 +48,9 @@ public static class SceneLoader
             if (root.TryGetProperty("objects", out var objs))
                 foreach (var o in objs.EnumerateArray()) CreateObject(ctx, scene, o, null, 0);
             foreach (var pending in ctx.Pending) Bind(ctx, scene, pending);
+            foreach (var (obj, comp, _) in ctx.Pending)
+                if (comp is ISceneCheck check && check.Check() is { } fault)
+                    throw ctx.Fail(obj, comp.GetType().Name, fault.Field, fault.Message);
             return scene;
         }
     }
