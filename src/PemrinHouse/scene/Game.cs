@@ -14,6 +14,8 @@ public sealed class GameServices
     public BuildTarget Platform { get; init; } = BuildTarget.Android;
     public Ads.IAdSdk Ads { get; init; } = new Ads.LocalAdSdk(new Ads.AdSdkOptions());
     public Ads.AdConfig AdConfig { get; init; } = new();
+    public IHttp Http { get; init; } = new NetHttp();
+    public Promo.PromoSettings Promo { get; init; } = new();
     public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
 }
 
@@ -32,6 +34,8 @@ public sealed class Game
         // Ads and the consent form draw over the scene and take the pointer while open.
         if (services.Ads is IOverlay ad) Overlays.Add(ad);
         if (services.Consent is IOverlay consent) Overlays.Add(consent);
+        Links = new Shell.ParentalGate(services.Urls, services.Log, services.Promo.ParentalGate);
+        Overlays.Add(Links);
     }
 
     public GameServices Services { get; }
@@ -47,6 +51,12 @@ public sealed class Game
     /// <summary>Set when a scene could not be loaded; the host shows it in place of the scene.</summary>
     public string? LoadError { get; private set; }
     public List<IOverlay> Overlays { get; } = new();
+    public PictureBank Pictures { get; } = new();
+    /// <summary>The only way the game opens a link outside itself.</summary>
+    public Shell.ParentalGate Links { get; }
+
+    /// <summary>The host's way to draw a frame before the game blocks (the promotion fetch); the text says why.</summary>
+    public Action<string>? BeforeBlocking { get; set; }
 
     /// <summary>Fired after a scene has been created, before its first frame.</summary>
     public event Action<GameScene>? SceneLoaded;

@@ -212,6 +212,15 @@ public static class SceneLoader
             var method = Str(l, "method") ?? "";
             var comp = target.Components.FirstOrDefault(c => c.GetType().Name == compName)
                 ?? throw new BindException($"object '{target.Path}' has no {compName}");
+            if (l.TryGetProperty("int", out var arg))
+            {
+                // A click with a design-time argument, such as a tile's index or a page direction.
+                int value = arg.GetInt32();
+                var withArg = comp.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) })
+                    ?? throw new BindException($"{compName} has no operation {method}(int)");
+                button.AddListener(() => withArg.Invoke(comp, new object[] { value }));
+                continue;
+            }
             var m = comp.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
                 ?? throw new BindException($"{compName} has no operation {method}()");
             button.AddListener((Action)Delegate.CreateDelegate(typeof(Action), comp, m));

@@ -50,7 +50,7 @@ public sealed class ButtonClick : Component
         var chosen = rateUsBtn ? linkRateUs : link;
         if (chosen != "")
         {
-            Game.Services.Urls.Open(chosen);
+            Game.Links.Open(chosen);
             return;
         }
         if (levelName == "this") Game.LoadScene(Scene.Name);

@@ -23,6 +23,14 @@ public sealed class RecordingLog : IDebugLog
     public void Error(string line) => Lines.Add("error: " + line);
 }
 
+/// <summary>A machine with no network: every request fails at once.</summary>
+public sealed class OfflineHttp : IHttp
+{
+    public int Requests { get; private set; }
+    public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes) { Requests++; return new HttpResult(null, "offline"); }
+    public Download Start(string url, TimeSpan timeout, long maxBytes) { Requests++; return new Download(); }
+}
+
 /// <summary>
 /// The game with no window: a fixed step per frame, a simulated pointer, real scene files.
 /// </summary>
@@ -36,7 +44,7 @@ public sealed class Headless
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
@@ -50,6 +58,8 @@ public sealed class Headless
             Ads = Ads,
             Urls = urls ?? new IgnoringUrlOpener(),
             Consent = consent ?? AnsweredConsent(),
+            Http = http ?? new OfflineHttp(),
+            Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
         });
     }
 
