@@ -1,0 +1,166 @@
+using PemrinHouse.Desktop;
+
+namespace PemrinHouse.Tests.Desktop;
+
+/// <summary>The window-free half of art loading: SVG to pixels, the disk cache, placeholders.</summary>
+public sealed class ArtPipelineTests : IDisposable
+{
+    private readonly FixtureAssets assets = new();
+    private readonly TempFolder cacheDir = new("pemrin-art-cache");
+    private readonly LinesLog log = new();
+
+    private PictureRasterizer NewRasterizer() => new(assets.Paths, new RasterDiskCache(cacheDir.Path), log);
+
+    [Fact]
+    public void A_second_start_reads_every_picture_from_the_disk_cache()
+    {
+        var cold = NewRasterizer();
+        var sun = cold.Get("test/sun", 256, out _);
+        var block = cold.Get("test/block", 320, out _);
+        Assert.Equal((2, 0), (cold.Rasterised, cold.FromCache));
+
+        var warm = NewRasterizer();
+        var sunAgain = warm.Get("test/sun", 256, out bool placeholder);
+        var blockAgain = warm.Get("test/block", 320, out _);
+
+        Assert.Equal((0, 2), (warm.Rasterised, warm.FromCache));
+        Assert.False(placeholder);
+        Assert.Equal(sun.Pixels, sunAgain.Pixels);
+        Assert.Equal((block.Width, block.Height), (blockAgain.Width, blockAgain.Height));
+        Assert.Equal(block.Pixels, blockAgain.Pixels);
+    }
+
+    [Fact]
+    public void A_changed_picture_or_a_new_size_is_rasterised_again()
+    {
+        NewRasterizer().Get("test/sun", 128, out _);
+
+        var bigger = NewRasterizer();
+        bigger.Get("test/sun", 192, out _);
+        Assert.Equal((1, 0), (bigger.Rasterised, bigger.FromCache));
+
+        File.WriteAllText(Path.Combine(assets.Paths.Art, "test", "sun.svg"), FixtureAssets.SunSvg.Replace("#ffcc33", "#33ccff"));
+        var edited = NewRasterizer();
+        var image = edited.Get("test/sun", 128, out _);
+        Assert.Equal((1, 0), (edited.Rasterised, edited.FromCache));
+        Assert.Equal((0x33, 0xCC, 0xFF), Rgb(image, 64, 64));
+    }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_drawn_again()
+    {
+        NewRasterizer().Get("test/sun", 128, out _);
+        foreach (var file in Directory.GetFiles(cacheDir.Path)) File.WriteAllBytes(file, new byte[] { 1, 2, 3 });
+
+        var next = NewRasterizer();
+        var image = next.Get("test/sun", 128, out _);
+
+        Assert.Equal((1, 0), (next.Rasterised, next.FromCache));
+        Assert.Equal((128, 128), (image.Width, image.Height));
+    }
+
+    [Fact]
+    public void Pictures_keep_their_shape_and_come_out_premultiplied()
+    {
+        var r = NewRasterizer();
+        var block = r.Get("test/block", 320, out _);
+        var sun = r.Get("test/sun", 128, out _);
+
+        Assert.Equal((320, 160), (block.Width, block.Height));
+        Assert.Equal((0x8F, 0xE3, 0x88), Rgb(block, 160, 80));
+        Assert.Equal((128, 128), (sun.Width, sun.Height));
+        Assert.Equal((0xFF, 0xCC, 0x33), Rgb(sun, 64, 64));
+        Assert.Equal(255, sun.Pixels[(64 * 128 + 64) * 4 + 3]);
+        // Outside the circle: fully clear, colour channels zero as premultiplied alpha requires.
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, sun.Pixels[..4]);
+        // On the anti-aliased rim no colour channel may exceed alpha.
+        for (int i = 0; i < sun.Pixels.Length; i += 4)
+            Assert.True(sun.Pixels[i] <= sun.Pixels[i + 3] && sun.Pixels[i + 1] <= sun.Pixels[i + 3] && sun.Pixels[i + 2] <= sun.Pixels[i + 3]);
+    }
+
+    [Theory]
+    [InlineData("test/not-drawn-yet")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("/etc/hostname")]
+    [InlineData("test//sun")]
+    [InlineData("test\\sun")]
+    [InlineData("")]
+    public void A_missing_or_outside_picture_gives_a_placeholder_and_one_warning(string name)
+    {
+        var r = NewRasterizer();
+        var first = r.Get(name, 128, out bool placeholder);
+        r.Get(name, 128, out _);
+        r.Get(name, 512, out _);
+
+        Assert.True(placeholder);
+        Assert.Equal((128, 128), (first.Width, first.Height));
+        Assert.Single(log.Errors);
+        Assert.Equal((0, 0), (r.Rasterised, r.FromCache));
+        Assert.Empty(Directory.GetFiles(cacheDir.Path));
+        // Clearly not art: the card is magenta.
+        var (red, green, blue) = Rgb(first, 20, 64);
+        Assert.True(red > 200 && blue > 150 && green < 120, $"placeholder colour {red},{green},{blue}");
+    }
+
+    [Theory]
+    [InlineData("this is not an svg")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect width=\"10\"")]
+    [InlineData("<?xml version=\"1.0\"?><!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\">]><svg")]
+    public void A_broken_picture_gives_a_placeholder_and_one_warning(string svg)
+    {
+        File.WriteAllText(Path.Combine(assets.Paths.Art, "test", "broken.svg"), svg);
+        var r = NewRasterizer();
+
+        r.Get("test/broken", 128, out bool placeholder);
+        r.Get("test/broken", 256, out _);
+
+        Assert.True(placeholder);
+        Assert.Contains("test/broken", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void Downloaded_pictures_come_from_the_picture_bank_at_the_size_shown_and_skip_the_disk()
+    {
+        var bank = new PemrinHouse.Scene.PictureBank();
+        using var photo = new SkiaSharp.SKBitmap(40, 20);
+        photo.Erase(new SkiaSharp.SKColor(0xE0, 0x30, 0x60));
+        var name = bank.Add(photo.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100).ToArray());
+        Assert.NotNull(name);
+        var r = new PictureRasterizer(assets.Paths, new RasterDiskCache(cacheDir.Path), log, bank);
+
+        var image = r.Get(name, 128, out bool placeholder);
+        r.Get("download/999", 128, out bool missing);
+        r.Get("download/999", 128, out _);
+
+        Assert.False(placeholder);
+        Assert.Equal((128, 64), (image.Width, image.Height));
+        Assert.Equal((0xE0, 0x30, 0x60), Rgb(image, 64, 32));
+        Assert.True(missing);
+        Assert.Contains("download/999", Assert.Single(log.Errors));
+        Assert.Empty(Directory.GetFiles(cacheDir.Path));
+    }
+
+    [Theory]
+    [InlineData(0f, 64)]
+    [InlineData(-5f, 64)]
+    [InlineData(float.NaN, 64)]
+    [InlineData(1f, 64)]
+    [InlineData(64f, 64)]
+    [InlineData(64.1f, 128)]
+    [InlineData(216f, 256)]
+    [InlineData(700f, 704)]
+    [InlineData(100000f, 4096)]
+    public void Sizes_round_up_to_buckets(float pixels, int bucket) => Assert.Equal(bucket, ArtCache.Bucket(pixels));
+
+    private static (int, int, int) Rgb(RasterImage image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 4;
+        return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+    }
+
+    public void Dispose()
+    {
+        assets.Dispose();
+        cacheDir.Dispose();
+    }
+}

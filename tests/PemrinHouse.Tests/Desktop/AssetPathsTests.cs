@@ -1,0 +1,61 @@
+using PemrinHouse.Desktop;
+
+namespace PemrinHouse.Tests.Desktop;
+
+public sealed class AssetPathsTests
+{
+    private static readonly AssetPaths Assets = new("/games/pemrin/assets");
+
+    [Theory]
+    [InlineData("bathroom/web", "/games/pemrin/assets/art/bathroom/web.svg")]
+    [InlineData("ui/button_ok", "/games/pemrin/assets/art/ui/button_ok.svg")]
+    [InlineData("star", "/games/pemrin/assets/art/star.svg")]
+    [InlineData("pemrin/happy face", "/games/pemrin/assets/art/pemrin/happy face.svg")]
+    [InlineData("", null)]
+    [InlineData("../secrets", null)]
+    [InlineData("bathroom/../../scenes/Menu", null)]
+    [InlineData("./web", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("bathroom//web", null)]
+    [InlineData("bathroom\\web", null)]
+    [InlineData("bathroom/", null)]
+    public void Picture_names_map_into_the_art_folder_only(string name, string? path) =>
+        Assert.Equal(path, Assets.PicturePath(name));
+
+    [Theory]
+    [InlineData("click", "/games/pemrin/assets/sounds/click.wav")]
+    [InlineData("music_menu", "/games/pemrin/assets/sounds/music_menu.wav")]
+    [InlineData("../click", null)]
+    [InlineData("/tmp/x", null)]
+    public void Clip_names_map_into_the_sounds_folder_only(string clip, string? path) =>
+        Assert.Equal(path, Assets.SoundPath(clip));
+
+    [Fact]
+    public void The_assets_folder_is_found_from_anywhere_below_its_parent()
+    {
+        using var root = new TempFolder("pemrin-find");
+        Directory.CreateDirectory(root["game/assets/scenes"]);
+        var deep = Directory.CreateDirectory(root["game/src/Desktop/bin/Debug/net10.0"]).FullName;
+
+        Assert.Equal(root["game/assets"], AssetPaths.Find(deep)?.Root);
+        Assert.Equal(root["game/assets"], AssetPaths.Find(root["game"])?.Root);
+        Assert.Null(AssetPaths.Find(root.Path));
+    }
+
+    [Fact]
+    public void A_folder_named_assets_without_scenes_is_passed_by()
+    {
+        using var root = new TempFolder("pemrin-find");
+        Directory.CreateDirectory(root["outer/assets/scenes"]);
+        Directory.CreateDirectory(root["outer/inner/assets/art"]);
+        Assert.Equal(root["outer/assets"], AssetPaths.Find(root["outer/inner"])?.Root);
+    }
+
+    [Fact]
+    public void The_tests_find_the_repository_assets_as_the_game_does()
+    {
+        var assets = FixtureAssets.RealAssets();
+        Assert.True(File.Exists(assets.Font), assets.Font);
+        Assert.True(File.Exists(assets.SoundPath("click")));
+    }
+}

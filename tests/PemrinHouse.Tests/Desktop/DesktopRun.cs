@@ -1,0 +1,102 @@
+using System.Diagnostics;
+
+namespace PemrinHouse.Tests.Desktop;
+
+/// <summary>What one run of the desktop build did.</summary>
+public sealed record DesktopRunResult(int ExitCode, string Stdout, string Stderr, bool TimedOut, string DataDir)
+{
+    public string Screenshot(string name) => Path.Combine(DataDir, "screenshots", name + ".png");
+
+    public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : "")}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+}
+
+/// <summary>
+/// Runs the real desktop build (pemrin-house.dll, copied next to the tests) as a player would start it:
+/// in a window on the current display, or under xvfb-run when there is none.
+///
+///   [SkippableFact] public void Bathroom_plays_through() {
+///       DesktopRun.SkipUnlessWindow();
+///       var run = DesktopRun.Run(["--scene", "Bathroom", "--script", DesktopRun.WriteScript(dir, "..."), "--no-audio"], dataDir);
+///       Assert.True(run.ExitCode == 0, run.ToString());   // then look at run.Screenshot("name")
+///   }
+/// </summary>
+public static class DesktopRun
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(2);
+
+    public static string HostDll => Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? NoWindowReason =>
+        HasDisplay || XvfbRun != null ? null : "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth)";
+
+    /// <summary>Marks the calling [SkippableFact] skipped, with the reason, where no window can be opened.</summary>
+    public static void SkipUnlessWindow() => Skip.If(NoWindowReason is not null, NoWindowReason);
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> and <c>--data-dir</c> set to <paramref name="dataDir"/> (a new temp
+    /// folder when null; see <see cref="DesktopRunResult.DataDir"/>), and waits for it to end or the timeout.
+    /// </summary>
+    /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
+    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run).</param>
+    public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string?>? env = null, bool display = true)
+    {
+        dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        bool xvfb = display && !HasDisplay;
+        if (xvfb)
+        {
+            info.FileName = XvfbRun ?? throw new InvalidOperationException(NoWindowReason);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) info.ArgumentList.Add(a);
+            info.ArgumentList.Add(Dotnet);
+        }
+        else info.FileName = Dotnet;
+        info.ArgumentList.Add(HostDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        if (!display) info.Environment.Remove("DISPLAY");
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) info.Environment.Remove(k); else info.Environment[k] = v;
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(timeout ?? DefaultTimeout);
+        if (!exited)
+        {
+            // Only the process this helper started, and its children (xvfb-run's Xvfb and the game).
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        return new DesktopRunResult(exited ? process.ExitCode : -1, stdout.Result, stderr.Result, !exited, dataDir);
+    }
+
+    /// <summary>Writes a script for <c>--script</c> into <paramref name="folder"/> and returns its path.</summary>
+    public static string WriteScript(string folder, string text, string name = "smoke.script")
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    // The dotnet that runs the tests, so the game runs on the same runtime.
+    private static string Dotnet =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : FindOnPath("dotnet") ?? "dotnet";
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

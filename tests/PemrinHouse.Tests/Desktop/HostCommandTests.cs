@@ -1,0 +1,86 @@
+using System.CommandLine;
+using PemrinHouse.Desktop;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Tests.Desktop;
+
+public sealed class HostCommandTests
+{
+    private HostOptions? ran;
+
+    private int Invoke(params string[] args)
+    {
+        var output = new StringWriter();
+        return HostCommand.Build(o => { ran = o; return 42; }).Parse(args)
+            .Invoke(new InvocationConfiguration { Output = output, Error = output });
+    }
+
+    [Fact]
+    public void Defaults_start_the_menu_as_an_android_build()
+    {
+        Assert.Equal(42, Invoke());
+        Assert.NotNull(ran);
+        Assert.Equal("Menu", ran.Scene);
+        Assert.Equal(BuildTarget.Android, ran.Platform);
+        Assert.Equal((1280, 720), (ran.Width, ran.Height));
+        Assert.True(ran.AdFill);
+        Assert.False(ran.NoAudio);
+        Assert.Null(ran.Script);
+        Assert.Null(ran.MaxSeconds);
+        Assert.Null(ran.FeedUrl);
+        Assert.Equal(DataDir.Default(), ran.DataDir);
+        Assert.Equal(Path.Combine(ran.DataDir, "screenshots"), ran.Screenshots);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_host()
+    {
+        Invoke("--scene", "Bathroom", "--platform", "ios", "--data-dir", "/tmp/pemrin-a", "--size", "800x450",
+            "--script", "play.script", "--screenshots", "/tmp/pemrin-shots", "--no-audio", "--ad-fill", "no",
+            "--assets", "/tmp/pemrin-assets", "--max-seconds", "12.5", "--feed-url", "http://127.0.0.1:8123/feeds/");
+
+        Assert.Equal(new HostOptions
+        {
+            Scene = "Bathroom", Platform = BuildTarget.iOS, DataDir = "/tmp/pemrin-a", Width = 800, Height = 450,
+            Script = "play.script", ScreenshotDir = "/tmp/pemrin-shots", NoAudio = true, AdFill = false,
+            Assets = "/tmp/pemrin-assets", MaxSeconds = 12.5, FeedUrl = "http://127.0.0.1:8123/feeds/",
+        }, ran);
+    }
+
+    [Theory]
+    [InlineData("--size", "big")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--size", "-5x100")]
+    [InlineData("--platform", "windows")]
+    [InlineData("--ad-fill", "maybe")]
+    [InlineData("--max-seconds", "soon")]
+    [InlineData("--no-such-option")]
+    [InlineData("--feed-url", "file:///etc/")]
+    [InlineData("--feed-url", "feeds/")]
+    public void Bad_command_lines_fail_without_starting(params string[] args)
+    {
+        int exit = Invoke(args);
+        Assert.NotEqual(0, exit);
+        Assert.NotEqual(42, exit);
+        Assert.Null(ran);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("800X600", 800, 600)]
+    [InlineData(" 1920x1080 ", 1920, 1080)]
+    public void Sizes_parse(string text, int w, int h) => Assert.Equal((w, h), HostOptions.ParseSize(text));
+
+    [Theory]
+    [InlineData("/home/kid/.cfg", "/home/kid", "/home/kid/.cfg/pemrin-house")]
+    [InlineData(null, "/home/kid", "/home/kid/.config/pemrin-house")]
+    [InlineData("", "/home/kid", "/home/kid/.config/pemrin-house")]
+    // A relative XDG_CONFIG_HOME is to be ignored.
+    [InlineData("relative/cfg", "/home/kid", "/home/kid/.config/pemrin-house")]
+    public void The_data_folder_follows_xdg(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataDir.Default(k => env.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using PemrinHouse.Desktop;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Tests.Desktop;
+
+public sealed class ScenePicturesTests
+{
+    private const string Scene = """
+        {
+          "name": "Pictures",
+          "camera": { "size": 5 },
+          "clips": {
+            "blink": { "length": 1, "tracks": [ { "prop": "picture", "path": "Eye", "keys": [[0, "face/eye_open"], [0.5, "face/eye_shut"]] } ] }
+          },
+          "objects": [
+            { "name": "Room", "size": [16, 9], "picture": "room/back" },
+            { "name": "Hidden", "active": false, "children": [ { "name": "Star", "size": [1, 1], "picture": "ui/star" } ] },
+            { "name": "Big", "scale": 2, "size": [2, 1], "picture": "ui/star" },
+            { "name": "Face", "components": [ { "type": "Animator", "entry": "blink", "states": { "blink": {} } } ],
+              "children": [ { "name": "Eye", "size": [0.5, 0.5], "picture": "face/eye_open" } ] },
+            { "name": "Nothing", "size": [0, 0], "picture": "ui/dot" },
+            { "name": "Words", "components": [ { "type": "Label", "text": "Hi" } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Every_picture_the_scene_can_show_is_listed_once_at_its_largest_screen_size()
+    {
+        var game = new Game(new GameServices { Scenes = new FileSceneSource("/nonexistent") });
+        var scene = SceneLoader.Parse(game, Scene, "Pictures.json");
+
+        // 720 pixels for 10 world units: 72 a unit.
+        var pictures = ScenePictures.Collect(scene, new Vector2(1280, 720)).ToDictionary(p => p.Picture, p => p.LongSidePixels);
+
+        Assert.Equal(new[] { "face/eye_open", "face/eye_shut", "room/back", "ui/star" }.Order(), pictures.Keys.Order());
+        Assert.Equal(16 * 72f, pictures["room/back"], 3);
+        // Shown inactive at 1 unit and active at 2 x 2 units: the larger wins.
+        Assert.Equal(4 * 72f, pictures["ui/star"], 3);
+        // Swapped in by an animation, on the object it animates.
+        Assert.Equal(0.5f * 72f, pictures["face/eye_shut"], 3);
+    }
+}
