@@ -33,5 +33,15 @@ public abstract class LevelController : GameEvents
         }
     }
 
-    protected void ShowAfterDelay(SceneObject? obj) => StartRoutine(DelayObjectActivation([], seconds, [obj]));
+    protected void ShowAfterDelay(SceneObject? obj) => ShowAfter(seconds, obj);
+
+    protected void ShowAfter(float delay, SceneObject? obj) => StartRoutine(DelayObjectActivation([], delay, [obj]));
+
+    /// <summary>The short ending of levels without instructions: fireworks now, the popup later, the level saved.</summary>
+    protected void FinaleStep(int level)
+    {
+        DisableEnableObjects([], [fireworks]);
+        ShowAfterDelay(characterPopup);
+        SaveLevelProgress(level);
+    }
 }
