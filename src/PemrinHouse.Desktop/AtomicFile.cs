@@ -8,7 +8,8 @@ public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
+    /// <param name="durable">Wait until the bytes are on the disk before the rename (settings); a cache can skip it.</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool durable = true)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -19,7 +20,7 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(contents);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: durable);
             }
             File.Move(temp, path, overwrite: true);
         }

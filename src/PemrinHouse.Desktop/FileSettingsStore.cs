@@ -18,10 +18,10 @@ public sealed class FileSettingsStore : ISettingsStore
     private bool writable = true;
     private bool reportedWriteFailure;
 
-    public FileSettingsStore(string folder, IDebugLog log)
+    public FileSettingsStore(string folder, IDebugLog log, string fileName = FileName)
     {
         this.log = log;
-        Path = System.IO.Path.Combine(folder, FileName);
+        Path = System.IO.Path.Combine(folder, fileName);
         Load();
     }
 

@@ -1,1 +1,3 @@
-Console.WriteLine("pemrin-house");
+using PemrinHouse.Desktop;
+
+return HostCommand.Build(options => new DesktopHost(options).Run()).Parse(args).Invoke();

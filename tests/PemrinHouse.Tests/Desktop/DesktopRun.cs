@@ -23,6 +23,8 @@ public sealed record DesktopRunResult(int ExitCode, string Stdout, string Stderr
 public static class DesktopRun
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(2);
+    /// <summary>A closed port on this machine: the promotion feed fails at once and no outside address is asked.</summary>
+    public const string OfflineFeedUrl = "http://127.0.0.1:9/feeds/";
 
     public static string HostDll => Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll");
 
@@ -41,6 +43,7 @@ public static class DesktopRun
     /// Runs the game with <paramref name="args"/> and <c>--data-dir</c> set to <paramref name="dataDir"/> (a new temp
     /// folder when null; see <see cref="DesktopRunResult.DataDir"/>), and waits for it to end or the timeout.
     /// </summary>
+    /// <remarks>Unless <paramref name="args"/> name a <c>--feed-url</c>, the feed goes to <see cref="OfflineFeedUrl"/>.</remarks>
     /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
     /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run).</param>
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
@@ -57,7 +60,13 @@ public static class DesktopRun
         }
         else info.FileName = Dotnet;
         info.ArgumentList.Add(HostDll);
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var given = args.ToList();
+        foreach (var a in given) info.ArgumentList.Add(a);
+        if (!given.Contains("--feed-url"))
+        {
+            info.ArgumentList.Add("--feed-url");
+            info.ArgumentList.Add(OfflineFeedUrl);
+        }
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
         if (!display) info.Environment.Remove("DISPLAY");

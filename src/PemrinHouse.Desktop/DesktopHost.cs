@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using PemrinHouse.Ads;
+using PemrinHouse.Scene;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>
+/// The desktop build: opens the window, fills the game's services, and each frame hands the game the
+/// pointer and the clock, then draws what the scene holds. It knows no game rules.
+/// </summary>
+public sealed class DesktopHost(HostOptions options)
+{
+    public const string WindowTitle = "Pemrin's House";
+    /// <summary>Scripted runs step a fixed time per frame, so they play the same on a slow machine.</summary>
+    public const float FixedStep = 1f / 60f;
+    /// <summary>A long hitch (a load, a dragged window) must not make the game jump ahead.</summary>
+    public const float MaxStep = 0.1f;
+    private const uint StartBackground = 0xBFE8FF;
+    private const uint BarTint = 0x6A2C70;
+    public const string ConsentFileName = "consent.json";
+
+    private readonly Stopwatch wallClock = Stopwatch.StartNew();
+
+    public int Run()
+    {
+        var assets = options.Assets != null
+            ? new AssetPaths(options.Assets)
+            : AssetPaths.Find(AppContext.BaseDirectory) ?? AssetPaths.Find(Environment.CurrentDirectory);
+        if (assets == null || !Directory.Exists(assets.Scenes))
+        {
+            Console.Error.WriteLine($"error: could not find the game's assets folder (one holding scenes/){(options.Assets != null ? " at " + options.Assets : "")}; pass --assets DIR");
+            return ExitCodes.Failed;
+        }
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: could not make the data folder {options.DataDir}: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        using var log = new FileDebugLog(options.DataDir);
+        ScriptPlayer? script = null;
+        if (options.Script != null)
+        {
+            try { script = ScriptPlayer.Load(options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"script: {e.Message}");
+                return ExitCodes.Failed;
+            }
+        }
+        var settings = new FileSettingsStore(options.DataDir, log);
+        // The consent service keeps its answers in a store of its own, next to the game's settings.
+        var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
+
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ExitCodes.NoWindow;
+        }
+        RaylibLog.UseNormalLevel();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: cannot open the game window (no OpenGL context could be made)");
+            return ExitCodes.NoWindow;
+        }
+        try
+        {
+            log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
+            return RunWindow(assets, log, settings, consentStore, script);
+        }
+        catch (Exception e)
+        {
+            // A bug in the game must still close the window and say what happened.
+            log.Error("the game stopped: " + e);
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, ScriptPlayer? script)
+    {
+        Raylib.SetTargetFPS(60);
+        // Little hands find the Escape key; closing the window is the way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        using var font = new GameFont(assets.Font, log);
+        var loading = new LoadingScreen(font);
+        loading.DrawFrame(StartBackground, 0f);
+
+        var raylibAudio = options.NoAudio ? null : new RaylibAudio(assets, log);
+        IAudioOut audio = raylibAudio != null ? raylibAudio : new SilentAudio();
+        var ads = new LocalAdSdk(new AdSdkOptions { BannerFill = options.AdFill });
+        var game = new Game(new GameServices
+        {
+            Settings = settings,
+            Audio = audio,
+            Log = log,
+            Urls = new DesktopUrlOpener(log),
+            Scenes = new FileSceneSource(assets.Scenes),
+            Platform = options.Platform,
+            Ads = ads,
+            Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
+            Promo = options.FeedUrl != null ? new Promo.PromoSettings { FeedBaseUrl = options.FeedUrl } : new Promo.PromoSettings(),
+        });
+        // The game is about to wait on something slow (a download): show why, rather than a frozen window.
+        game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);
+        using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(Path.Combine(options.DataDir, "art-cache")), log, game.Pictures));
+
+        var renderer = new SceneRenderer(art, font);
+        var banner = new BannerStrip(font);
+        var errorPanel = new ErrorPanel(font);
+        var overlays = new OverlayRenderer(art, font);
+        var input = new PointerInput();
+        var shots = new ScreenshotSaver(options.Screenshots, log);
+        var pendingShots = new List<string>();
+        if (script != null) script.ScreenshotRequested += pendingShots.Add;
+        game.SceneLoaded += scene =>
+        {
+            raylibAudio?.ForgetSourcesOutside(scene);
+            PreparePictures(scene, game, art, loading, log);
+        };
+        game.LoadScene(options.Scene);
+
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                    return script == null ? ExitCodes.Ok : ScriptFailed("the window was closed before the script finished");
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                game.ScreenSize = viewport.Size;
+                float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
+                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, game, ads, viewport);
+                game.Step(dt, pointer);
+                raylibAudio?.Update();
+
+                Raylib.BeginDrawing();
+                uint background = game.Scene?.Camera.Background ?? StartBackground;
+                Raylib.ClearBackground(Colors.Rgb(Colors.Mix(background, BarTint, 0.3f)));
+                if (game.LoadError != null) errorPanel.Draw(viewport, game.LoadError);
+                else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
+                if (ads.VisibleBanner != null) banner.Draw(viewport);
+                overlays.Draw(game.Overlays, viewport);
+                foreach (var name in pendingShots) shots.Save(name);
+                pendingShots.Clear();
+                Raylib.EndDrawing();
+
+                if (script is { Finished: true })
+                    return script.Failure == null ? ExitCodes.Ok : ScriptFailed(script.Failure);
+                if (options.MaxSeconds is { } max && wallClock.Elapsed.TotalSeconds >= max)
+                {
+                    log.Info($"stopping after {max} s (--max-seconds)");
+                    return script == null ? ExitCodes.Ok : ScriptFailed($"{script.FileName}: still running after {max} s (--max-seconds)");
+                }
+            }
+        }
+        finally
+        {
+            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache");
+            raylibAudio?.Dispose();
+        }
+    }
+
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, Game game, LocalAdSdk ads, Viewport viewport)
+    {
+        // An open overlay covers the banner too, so the banner takes no press then.
+        var banner = game.Overlays.Any(o => o.IsOpen) ? null : ads.VisibleBanner;
+        var samples = input.Next(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            viewport, banner != null ? BannerStrip.HeightFor(viewport) : 0f, out bool bannerClicked);
+        if (bannerClicked) banner!.Click();
+        return samples;
+    }
+
+    private static int ScriptFailed(string message)
+    {
+        Console.Error.WriteLine("script failed: " + message);
+        return ExitCodes.Failed;
+    }
+
+    /// <summary>Rasterises the new scene's pictures now; a loading frame keeps the window alive if that takes a while.</summary>
+    private static void PreparePictures(GameScene scene, Game game, ArtCache art, LoadingScreen loading, IDebugLog log)
+    {
+        var pictures = ScenePictures.Collect(scene, game.ScreenSize);
+        var watch = Stopwatch.StartNew();
+        double lastFrame = double.NegativeInfinity;
+        int rasterisedBefore = art.Rasterised, cachedBefore = art.FromCache;
+        art.Prepare(pictures, (done, total) =>
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            if (now < 0.15 || now - lastFrame < 0.1) return;
+            lastFrame = now;
+            loading.DrawFrame(scene.Camera.Background, done / (float)total);
+        });
+        log.Info($"scene {scene.Name}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache)");
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>Shown in place of a scene that could not be loaded: a friendly card, with the reason for the grown-ups.</summary>
+public sealed class ErrorPanel(GameFont font)
+{
+    public const string Title = "Oops! This room is not ready yet.";
+
+    public void Draw(Viewport viewport, string message)
+    {
+        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Colors.Rgb(0xFFF1D6));
+        float w = viewport.Width, h = viewport.Height;
+        var card = new Rectangle(viewport.X + w * 0.12f, viewport.Y + h * 0.2f, w * 0.76f, h * 0.6f);
+        Raylib.DrawRectangleRounded(new Rectangle(card.X + h * 0.012f, card.Y + h * 0.018f, card.Width, card.Height), 0.2f, 16, Colors.Rgb(0xE8B98A, 0.6f));
+        Raylib.DrawRectangleRounded(card, 0.2f, 16, Colors.Rgb(0xFFFFFF));
+        Raylib.DrawRectangleRoundedLinesEx(card, 0.2f, 16, h * 0.008f, Colors.Rgb(0xFF9BC8));
+
+        var top = new Vector2(card.X + card.Width / 2f, card.Y + card.Height * 0.25f);
+        font.DrawCentred(Title, top, h * 0.07f, Colors.Rgb(0x6A2C70));
+
+        float detailSize = h * 0.035f;
+        var lines = TextLayout.Wrap(message, card.Width * 0.86f, s => font.Measure(s, detailSize).X);
+        if (lines.Count > 6) lines = lines.Take(5).Append("…").ToList();
+        font.DrawBlock(lines, new Vector2(top.X, card.Y + card.Height * 0.62f), detailSize, Colors.Rgb(0x7A6A86));
+    }
+}

@@ -1,0 +1,11 @@
+namespace PemrinHouse.Desktop;
+
+public static class ExitCodes
+{
+    /// <summary>Quit by the player, or the script ran to its end.</summary>
+    public const int Ok = 0;
+    /// <summary>The script failed (or could not be read), or the game's files are missing.</summary>
+    public const int Failed = 1;
+    /// <summary>No window could be opened (no display).</summary>
+    public const int NoWindow = 2;
+}

@@ -1,0 +1,56 @@
+using System.CommandLine;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>The command line of the desktop build.</summary>
+public static class HostCommand
+{
+    public static RootCommand Build(Func<HostOptions, int> run)
+    {
+        var scene = new Option<string>("--scene") { Description = "Scene to start in", DefaultValueFactory = _ => "Menu" };
+        var platform = new Option<string>("--platform") { Description = "Phone platform the game behaves as", DefaultValueFactory = _ => "android" };
+        platform.AcceptOnlyFromAmong("android", "ios");
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the log and the art cache (default: the XDG config folder)" };
+        var size = new Option<string>("--size") { Description = "Window size as WxH", DefaultValueFactory = _ => "1280x720" };
+        size.Validators.Add(r =>
+        {
+            if (HostOptions.ParseSize(r.GetValueOrDefault<string>() ?? "") == null) r.AddError("--size must look like 1280x720");
+        });
+        var script = new Option<string?>("--script") { Description = "Scripted player file to drive the game (fixed 1/60 s steps)" };
+        var screenshots = new Option<string?>("--screenshots") { Description = "Folder for script screenshots (default: <data-dir>/screenshots)" };
+        var noAudio = new Option<bool>("--no-audio") { Description = "Play no sound" };
+        var adFill = new Option<string>("--ad-fill") { Description = "Whether the banner ad gets an ad", DefaultValueFactory = _ => "yes" };
+        adFill.AcceptOnlyFromAmong("yes", "no");
+        var assets = new Option<string?>("--assets") { Description = "Assets folder (default: found by walking up from the program)" };
+        var maxSeconds = new Option<double?>("--max-seconds") { Description = "Quit after this many seconds of wall time (for smoke tests)" };
+
+        var feedUrl = new Option<string?>("--feed-url") { Description = "Base address of the promotion feed (http or https)" };
+        feedUrl.Validators.Add(r =>
+        {
+            if (!DesktopUrlOpener.IsWebAddress(r.GetValueOrDefault<string?>(), out _)) r.AddError("--feed-url must be an http or https address");
+        });
+
+        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl };
+        root.SetAction(parse =>
+        {
+            var (w, h) = HostOptions.ParseSize(parse.GetValue(size)!)!.Value;
+            return run(new HostOptions
+            {
+                Scene = parse.GetValue(scene)!,
+                Platform = parse.GetValue(platform) == "ios" ? BuildTarget.iOS : BuildTarget.Android,
+                DataDir = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataDir.Default(),
+                Width = w,
+                Height = h,
+                Script = parse.GetValue(script),
+                ScreenshotDir = parse.GetValue(screenshots) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
+                NoAudio = parse.GetValue(noAudio),
+                AdFill = parse.GetValue(adFill) != "no",
+                Assets = parse.GetValue(assets),
+                MaxSeconds = parse.GetValue(maxSeconds),
+                FeedUrl = parse.GetValue(feedUrl),
+            });
+        });
+        return root;
+    }
+}

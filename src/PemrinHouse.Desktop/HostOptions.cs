@@ -1,0 +1,32 @@
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>How to run the desktop build; filled from the command line.</summary>
+public sealed record HostOptions
+{
+    public string Scene { get; init; } = "Menu";
+    public BuildTarget Platform { get; init; } = BuildTarget.Android;
+    public required string DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Script { get; init; }
+    public string? ScreenshotDir { get; init; }
+    public bool NoAudio { get; init; }
+    public bool AdFill { get; init; } = true;
+    public string? Assets { get; init; }
+    public double? MaxSeconds { get; init; }
+    /// <summary>The promotion feed's base address; null keeps the game's own.</summary>
+    public string? FeedUrl { get; init; }
+
+    public string Screenshots => ScreenshotDir ?? Path.Combine(DataDir, "screenshots");
+
+    /// <summary>"1280x720" as (1280, 720); null for anything else.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            return (w, h);
+        return null;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>A whole frame that says we are getting the room ready, with a bar that fills up when we know how far along we are.</summary>
+public sealed class LoadingScreen(GameFont font)
+{
+    public const string Text = "Loading…";
+
+    public void DrawFrame(uint background, float progress) => DrawFrame(background, Text, progress);
+
+    public void DrawFrame(uint background, string text, float? progress)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colors.Rgb(background));
+        var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var centre = new Vector2(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f);
+        float h = viewport.Height;
+        font.DrawCentred(text, centre - new Vector2(0, h * 0.08f), h * 0.1f, Colors.Rgb(0x6A2C70));
+        if (progress is not { } done)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+
+        var track = new Rectangle(centre.X - viewport.Width * 0.25f, centre.Y + h * 0.04f, viewport.Width * 0.5f, h * 0.05f);
+        Raylib.DrawRectangleRounded(track, 1f, 16, Colors.Rgb(0xFFFFFF, 0.8f));
+        float p = Math.Clamp(done, 0f, 1f);
+        if (p > 0)
+        {
+            // Never thinner than its own height, so the rounded ends stay round.
+            var fill = new Rectangle(track.X, track.Y, MathF.Max(track.Height, track.Width * p), track.Height);
+            Raylib.DrawRectangleRounded(fill, 1f, 16, Colors.Rgb(0xFF8FB8));
+        }
+        Raylib.DrawRectangleRoundedLinesEx(track, 1f, 16, h * 0.006f, Colors.Rgb(0x6A2C70));
+        Raylib.EndDrawing();
+    }
+}

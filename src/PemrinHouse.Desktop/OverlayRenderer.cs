@@ -1,0 +1,78 @@
+using System.Numerics;
+using PemrinHouse.Scene;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>Draws the open overlays (an interstitial ad, the consent form) from the shapes they lay out.</summary>
+public sealed class OverlayRenderer(ArtCache art, GameFont font)
+{
+    private readonly List<OverlayItem> items = new();
+
+    public void Draw(IEnumerable<IOverlay> overlays, Viewport viewport)
+    {
+        foreach (var overlay in overlays)
+        {
+            if (!overlay.IsOpen) continue;
+            items.Clear();
+            overlay.Layout(viewport.Size, items);
+            foreach (var item in items) Draw(item, viewport);
+        }
+    }
+
+    private void Draw(OverlayItem item, Viewport viewport)
+    {
+        var rect = new Rectangle(viewport.X + item.X, viewport.Y + item.Y, item.W, item.H);
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        switch (item.Shape)
+        {
+            case OverlayShape.Panel:
+                // Cards and buttons are rounded; a full-window dimmer is not.
+                bool fullWindow = item.W >= viewport.Width - 1 && item.H >= viewport.Height - 1;
+                if (fullWindow) Raylib.DrawRectangleRec(rect, Colors.Rgb(item.Color, item.Alpha));
+                else Raylib.DrawRectangleRounded(rect, RoundnessFor(rect), 12, Colors.Rgb(item.Color, item.Alpha));
+                break;
+            case OverlayShape.Picture when item.Picture != null:
+                DrawPicture(item.Picture, rect, item.Alpha);
+                break;
+            case OverlayShape.Text when !string.IsNullOrEmpty(item.Text):
+                DrawText(item.Text, rect, item.TextSize, Colors.Rgb(item.Color, item.Alpha));
+                break;
+        }
+    }
+
+    /// <summary>raylib's roundness is a share of the shorter side; this gives corners of a steady size.</summary>
+    private static float RoundnessFor(Rectangle rect)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        float radius = MathF.Min(shorter * 0.3f, 36f);
+        return Math.Clamp(radius * 2f / shorter, 0f, 1f);
+    }
+
+    // The picture keeps its shape: fitted inside the rectangle and centred.
+    private void DrawPicture(string picture, Rectangle rect, float alpha)
+    {
+        var texture = art.TextureFor(picture, MathF.Max(rect.Width, rect.Height));
+        float scale = MathF.Min(rect.Width / texture.Width, rect.Height / texture.Height);
+        float w = texture.Width * scale, h = texture.Height * scale;
+        var dest = new Rectangle(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Colors.Premultiplied(0xFFFFFF, alpha));
+        Raylib.EndBlendMode();
+    }
+
+    // Wrapped to the rectangle's width and centred across it; one line sits in the middle of its rectangle,
+    // a paragraph reads from the top. Shrunk a little if it would not fit the height.
+    private void DrawText(string text, Rectangle rect, float size, Color color)
+    {
+        var lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size).X);
+        for (int i = 0; i < 6 && lines.Count * size * GameFont.LineSpacing > rect.Height && size > 8f; i++)
+        {
+            size *= 0.9f;
+            lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size).X);
+        }
+        float blockHeight = lines.Count * size * GameFont.LineSpacing;
+        float centreY = lines.Count == 1 ? rect.Y + rect.Height / 2f : rect.Y + blockHeight / 2f;
+        font.DrawBlock(lines, new Vector2(rect.X + rect.Width / 2f, centreY), size, color);
+    }
+}

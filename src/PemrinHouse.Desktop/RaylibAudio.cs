@@ -1,0 +1,166 @@
+using PemrinHouse.Scene;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>
+/// The sound card through raylib. Each clip is loaded once; each audio source plays its own alias of it,
+/// so the scene's channels sound side by side and a new play on a source cuts off only that source.
+/// With no sound card the game goes on silently after one warning.
+/// </summary>
+public sealed class RaylibAudio : IAudioOut, IDisposable
+{
+    public const string NoDeviceWarning = "warning: no audio device could be opened; the game plays silently";
+
+    private readonly AssetPaths assets;
+    private readonly IDebugLog log;
+    private readonly Dictionary<string, Sound?> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    private float listenerVolume = 1f;
+
+    public RaylibAudio(AssetPaths assets, IDebugLog log, TextWriter? warnings = null)
+    {
+        this.assets = assets;
+        this.log = log;
+        // raylib and ALSA explain a failed start in many lines of their own; our one line says what it means for the player.
+        NativeStderr.Silenced(() => RaylibLog.Quietly(Raylib.InitAudioDevice));
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) (warnings ?? Console.Error).WriteLine(NoDeviceWarning);
+    }
+
+    public bool Ready { get; }
+
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set
+        {
+            listenerVolume = Math.Clamp(value, 0f, 1f);
+            if (Ready) Raylib.SetMasterVolume(listenerVolume);
+        }
+    }
+
+    public void Play(AudioSource source, string clip)
+    {
+        if (!Ready) return;
+        var voice = VoiceOf(source);
+        if (voice.Current is { } playing) Raylib.StopSound(playing);
+        voice.Current = null;
+        voice.Playing = false;
+        if (Clip(clip) is not { } sound) return;
+        if (!voice.Aliases.TryGetValue(clip, out var alias))
+            voice.Aliases[clip] = alias = Raylib.LoadSoundAlias(sound);
+        voice.Current = alias;
+        voice.Playing = true;
+        ApplyVolume(source, voice, force: true);
+        Raylib.PlaySound(alias);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!Ready || !voices.TryGetValue(source, out var voice)) return;
+        if (voice.Current is { } sound) Raylib.StopSound(sound);
+        voice.Playing = false;
+    }
+
+    public void SetMute(AudioSource source, bool mute)
+    {
+        if (!Ready) return;
+        var voice = VoiceOf(source);
+        voice.Mute = mute;
+        ApplyVolume(source, voice, force: true);
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!Ready || !voices.TryGetValue(source, out var voice) || !voice.Playing || voice.Current is not { } sound) return false;
+        // A looping source counts as playing in the moment between its end and the restart.
+        return source.loop || Raylib.IsSoundPlaying(sound);
+    }
+
+    /// <summary>How many of the voices' sounds the device is playing right now (for tests: a cut-off sound is not).</summary>
+    internal int SoundsPlaying => !Ready ? 0 : voices.Values.Sum(v => v.Aliases.Values.Count(a => Raylib.IsSoundPlaying(a)));
+
+    /// <summary>Once a frame: restarts looping sources that reached their end and follows volume changes.</summary>
+    public void Update()
+    {
+        if (!Ready) return;
+        foreach (var (source, voice) in voices)
+        {
+            if (!voice.Playing || voice.Current is not { } sound) continue;
+            ApplyVolume(source, voice, force: false);
+            if (Raylib.IsSoundPlaying(sound)) continue;
+            if (source.loop) Raylib.PlaySound(sound);
+            else voice.Playing = false;
+        }
+    }
+
+    /// <summary>Lets go of the voices of sources that are not in the given scene (called when a scene replaces another).</summary>
+    public void ForgetSourcesOutside(GameScene scene)
+    {
+        if (!Ready) return;
+        foreach (var source in voices.Keys.Where(s => s.Scene != scene).ToList())
+        {
+            var voice = voices[source];
+            foreach (var alias in voice.Aliases.Values)
+            {
+                Raylib.StopSound(alias);
+                Raylib.UnloadSoundAlias(alias);
+            }
+            voices.Remove(source);
+        }
+    }
+
+    private Voice VoiceOf(AudioSource source)
+    {
+        if (!voices.TryGetValue(source, out var voice)) voices[source] = voice = new Voice { Mute = source.Mute };
+        return voice;
+    }
+
+    private Sound? Clip(string clip)
+    {
+        if (clips.TryGetValue(clip, out var known)) return known;
+        Sound? sound = null;
+        var path = assets.SoundPath(clip);
+        if (path == null) log.Error($"audio: \"{clip}\" is not a sound name inside the sounds folder");
+        else if (!File.Exists(path)) log.Error($"audio: sound \"{clip}\" is missing ({path})");
+        else
+        {
+            var loaded = Raylib.LoadSound(path);
+            if (Raylib.IsSoundValid(loaded)) sound = loaded;
+            else log.Error($"audio: sound \"{clip}\" could not be loaded ({path})");
+        }
+        clips[clip] = sound;
+        return sound;
+    }
+
+    private static void ApplyVolume(AudioSource source, Voice voice, bool force)
+    {
+        if (voice.Current is not { } sound) return;
+        float volume = voice.Mute ? 0f : Math.Clamp(source.volume, 0f, 1f);
+        if (!force && volume == voice.AppliedVolume) return;
+        Raylib.SetSoundVolume(sound, volume);
+        voice.AppliedVolume = volume;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var voice in voices.Values)
+            foreach (var alias in voice.Aliases.Values) Raylib.UnloadSoundAlias(alias);
+        voices.Clear();
+        foreach (var sound in clips.Values)
+            if (sound is { } s) Raylib.UnloadSound(s);
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private sealed class Voice
+    {
+        public Dictionary<string, Sound> Aliases { get; } = new(StringComparer.Ordinal);
+        public Sound? Current { get; set; }
+        public bool Playing { get; set; }
+        public bool Mute { get; set; }
+        public float AppliedVolume { get; set; } = -1f;
+    }
+}

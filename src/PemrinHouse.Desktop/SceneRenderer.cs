@@ -1,0 +1,73 @@
+using System.Numerics;
+using PemrinHouse.Scene;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>Draws what a scene holds, back to front, into the viewport. No game rules: only looks.</summary>
+public sealed class SceneRenderer(ArtCache art, GameFont font)
+{
+    private const uint LabelFallbackColor = 0x3B2A4A;
+
+    public void Draw(GameScene scene, Viewport viewport)
+    {
+        var camera = scene.Camera;
+        var size = viewport.Size;
+        float ppu = camera.PixelsPerUnit(size);
+        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Colors.Rgb(camera.Background));
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        var blend = BlendMode.Alpha;
+        foreach (var obj in scene.DrawList())
+        {
+            var world = obj.WorldPosition;
+            var centre = viewport.ToWindow(camera.WorldToScreen(new Vector2(world.X, world.Y), size));
+            // World angles turn counter-clockwise with y up; on screen y points down.
+            float screenDegrees = -obj.WorldRotation;
+            if (obj.Picture != null)
+            {
+                Use(ref blend, BlendMode.AlphaPremultiply);
+                DrawPicture(obj, centre, ppu, screenDegrees);
+            }
+            if (obj.GetComponent<Label>() is { } label && label.text.Length > 0)
+            {
+                Use(ref blend, BlendMode.Alpha);
+                DrawLabel(obj, label, centre, ppu, screenDegrees);
+            }
+        }
+        Use(ref blend, BlendMode.Alpha);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawPicture(SceneObject obj, Vector2 centre, float ppu, float degrees)
+    {
+        var half = obj.WorldHalfSize * ppu;
+        if (half.X < 0.25f || half.Y < 0.25f) return;
+        var texture = art.TextureFor(obj.Picture!, MathF.Max(half.X, half.Y) * 2f);
+        var scale = obj.WorldScale;
+        // A negative scale mirrors the picture.
+        var source = new Rectangle(0, 0, texture.Width * MathF.Sign(scale.X == 0 ? 1 : scale.X), texture.Height * MathF.Sign(scale.Y == 0 ? 1 : scale.Y));
+        var dest = new Rectangle(centre.X, centre.Y, half.X * 2f, half.Y * 2f);
+        Raylib.DrawTexturePro(texture, source, dest, half, degrees, Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
+    }
+
+    private void DrawLabel(SceneObject obj, Label label, Vector2 centre, float ppu, float degrees)
+    {
+        var scale = obj.WorldScale;
+        float letter = label.fontSize * MathF.Abs(scale.Y) * ppu;
+        if (letter < 1f) return;
+        float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) * ppu : 0f;
+        // Measure at the loaded size and scale, so wrapping does not change with rounding at small sizes.
+        float perPixel = letter / GameFont.LoadSize;
+        var lines = TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel);
+        var color = Colors.Rgb(Colors.ParseHex(label.color, LabelFallbackColor), obj.WorldAlpha);
+        font.DrawBlock(lines, centre, letter, color, degrees);
+    }
+
+    private static void Use(ref BlendMode current, BlendMode wanted)
+    {
+        if (current == wanted) return;
+        if (current != BlendMode.Alpha) Raylib.EndBlendMode();
+        if (wanted != BlendMode.Alpha) Raylib.BeginBlendMode(wanted);
+        current = wanted;
+    }
+}
