@@ -1,0 +1,57 @@
+using SkiaSharp;
+
+namespace PemrinHouse.Tests.Smoke;
+
+/// <summary>A saved screenshot, with the few questions a smoke test asks of it.</summary>
+public sealed class Shot : IDisposable
+{
+    private readonly SKBitmap bitmap;
+
+    public Shot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        bitmap = SKBitmap.Decode(path) ?? throw new InvalidOperationException("not a PNG: " + path);
+    }
+
+    public int Width => bitmap.Width;
+    public int Height => bitmap.Height;
+
+    public int DistinctColours()
+    {
+        var seen = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 3)
+            for (int x = 0; x < bitmap.Width; x += 3)
+                seen.Add((uint)bitmap.GetPixel(x, y) & 0xFFF0F0F0);
+        return seen.Count;
+    }
+
+    /// <summary>Average colour of a box given in fractions of the picture, so the check holds at any window size.</summary>
+    public (int R, int G, int B) Average(float x0, float y0, float x1, float y1)
+    {
+        long r = 0, g = 0, b = 0, n = 0;
+        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y += 2)
+            for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x += 2)
+            {
+                var c = bitmap.GetPixel(x, y);
+                r += c.Red; g += c.Green; b += c.Blue; n++;
+            }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
+    }
+
+    /// <summary>Share of pixels in a box that are strongly coloured (fireworks, confetti).</summary>
+    public float Saturated(float x0, float y0, float x1, float y1)
+    {
+        int hits = 0, n = 0;
+        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y += 2)
+            for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x += 2)
+            {
+                var c = bitmap.GetPixel(x, y);
+                int max = Math.Max(c.Red, Math.Max(c.Green, c.Blue)), min = Math.Min(c.Red, Math.Min(c.Green, c.Blue));
+                if (max - min > 120) hits++;
+                n++;
+            }
+        return hits / (float)n;
+    }
+
+    public void Dispose() => bitmap.Dispose();
+}
