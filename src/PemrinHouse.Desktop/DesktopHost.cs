@@ -60,7 +60,7 @@ public sealed class DesktopHost(HostOptions options)
             return ExitCodes.NoWindow;
         }
         RaylibLog.UseNormalLevel();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(options.Measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         if (!Raylib.IsWindowReady())
         {
@@ -86,7 +86,8 @@ public sealed class DesktopHost(HostOptions options)
 
     private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, ScriptPlayer? script)
     {
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Measure ? 0 : 60);
+        var timing = new FrameTiming();
         // Little hands find the Escape key; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -137,6 +138,7 @@ public sealed class DesktopHost(HostOptions options)
                     return script == null ? ExitCodes.Ok : ScriptFailed("the window was closed before the script finished");
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
+                timing.BeginFrame();
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
@@ -154,6 +156,7 @@ public sealed class DesktopHost(HostOptions options)
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
                 Raylib.EndDrawing();
+                timing.EndFrame(game.Scene != null && game.LoadError == null);
 
                 if (script is { Finished: true })
                     return script.Failure == null ? ExitCodes.Ok : ScriptFailed(script.Failure);
@@ -167,6 +170,7 @@ public sealed class DesktopHost(HostOptions options)
         finally
         {
             log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache");
+            if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
         }
     }

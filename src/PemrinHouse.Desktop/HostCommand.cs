@@ -31,7 +31,9 @@ public static class HostCommand
             if (!DesktopUrlOpener.IsWebAddress(r.GetValueOrDefault<string?>(), out _)) r.AddError("--feed-url must be an http or https address");
         });
 
-        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl };
+        var measure = new Option<bool>("--measure") { Description = "Run uncapped and print frame and start-up timings at exit (for benchmarks)" };
+
+        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, measure };
         root.SetAction(parse =>
         {
             var (w, h) = HostOptions.ParseSize(parse.GetValue(size)!)!.Value;
@@ -49,6 +51,7 @@ public static class HostCommand
                 Assets = parse.GetValue(assets),
                 MaxSeconds = parse.GetValue(maxSeconds),
                 FeedUrl = parse.GetValue(feedUrl),
+                Measure = parse.GetValue(measure),
             });
         });
         return root;

@@ -16,6 +16,7 @@ public sealed record HostOptions
     public bool AdFill { get; init; } = true;
     public string? Assets { get; init; }
     public double? MaxSeconds { get; init; }
+    public bool Measure { get; init; }
     /// <summary>The promotion feed's base address; null keeps the game's own.</summary>
     public string? FeedUrl { get; init; }
 

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using PemrinHouse.Ads;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Bench;
+
+/// <summary>Whole plays of the bathroom with no window: the runtime's cost per frame and how fast it simulates.</summary>
+internal static class HeadlessPlay
+{
+    public static (double FrameMs, double FramesPerSecond) Measure(string root, int plays)
+    {
+        var script = File.ReadAllText(Path.Combine(root, "tests", "PemrinHouse.Tests", "Scripts", "bathroom.script"));
+        Play(root, script); // JIT and caches
+        long frames = 0;
+        var watch = new Stopwatch();
+        for (int i = 0; i < plays; i++) frames += Play(root, script, watch);
+        double seconds = watch.Elapsed.TotalSeconds;
+        return (seconds * 1000 / frames, frames / seconds);
+    }
+
+    private static long Play(string root, string script, Stopwatch? watch = null)
+    {
+        var consent = new MemorySettingsStore();
+        consent.SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
+        var game = new Game(new GameServices
+        {
+            Scenes = new FileSceneSource(Path.Combine(root, "assets", "scenes")),
+            Log = new QuietLog(),
+            Http = new NoNetwork(),
+            Consent = new LocalConsentSdk(new ConsentSdkOptions(), consent),
+        });
+        game.LoadSceneNow("Bathroom");
+        var player = new ScriptPlayer(script, "bathroom.script");
+        long frames = 0;
+        watch?.Start();
+        while (!player.Finished && frames < 100_000)
+        {
+            game.Step(1f / 60f, player.NextFrame(game, 1f / 60f));
+            frames++;
+        }
+        watch?.Stop();
+        if (player.Failure != null) throw new InvalidOperationException(player.Failure);
+        return frames;
+    }
+
+    private sealed class QuietLog : IDebugLog
+    {
+        public void Info(string line) { }
+        public void Error(string line) { }
+    }
+
+    private sealed class NoNetwork : IHttp
+    {
+        public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes) => new(null, "offline");
+        public Download Start(string url, TimeSpan timeout, long maxBytes) => new();
+    }
+}
