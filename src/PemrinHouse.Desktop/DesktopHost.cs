@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
+using PemrinHouse.Shell;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -98,7 +99,14 @@ public sealed class DesktopHost(HostOptions options)
 
         var raylibAudio = options.NoAudio ? null : new RaylibAudio(assets, log);
         IAudioOut audio = raylibAudio != null ? raylibAudio : new SilentAudio();
-        var ads = new LocalAdSdk(new AdSdkOptions { BannerFill = options.AdFill });
+        var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
+        if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
+        var ads = new LocalAdSdk(new AdSdkOptions
+        {
+            BannerFill = options.AdFill,
+            InterstitialFill = options.Interstitial != "no",
+            InterstitialFailsToOpen = options.Interstitial == "fail-open",
+        });
         var game = new Game(new GameServices
         {
             Settings = settings,
@@ -109,7 +117,8 @@ public sealed class DesktopHost(HostOptions options)
             Platform = options.Platform,
             Ads = ads,
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
-            Promo = options.FeedUrl != null ? new Promo.PromoSettings { FeedBaseUrl = options.FeedUrl } : new Promo.PromoSettings(),
+            Promo = service.Promo,
+            AdConfig = service.Ads,
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);

@@ -31,9 +31,11 @@ public static class HostCommand
             if (!DesktopUrlOpener.IsWebAddress(r.GetValueOrDefault<string?>(), out _)) r.AddError("--feed-url must be an http or https address");
         });
 
+        var interstitial = new Option<string>("--interstitial") { Description = "Whether interstitial ads fill: yes, no, or fail-open (load but cannot be shown)", DefaultValueFactory = _ => "yes" };
+        interstitial.AcceptOnlyFromAmong("yes", "no", "fail-open");
         var measure = new Option<bool>("--measure") { Description = "Run uncapped and print frame and start-up timings at exit (for benchmarks)" };
 
-        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, measure };
+        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure };
         root.SetAction(parse =>
         {
             var (w, h) = HostOptions.ParseSize(parse.GetValue(size)!)!.Value;
@@ -52,6 +54,7 @@ public static class HostCommand
                 MaxSeconds = parse.GetValue(maxSeconds),
                 FeedUrl = parse.GetValue(feedUrl),
                 Measure = parse.GetValue(measure),
+                Interstitial = parse.GetValue(interstitial)!,
             });
         });
         return root;

@@ -17,6 +17,8 @@ public sealed record HostOptions
     public string? Assets { get; init; }
     public double? MaxSeconds { get; init; }
     public bool Measure { get; init; }
+    /// <summary>"yes": interstitials load; "no": they never fill; "fail-open": they load but cannot be shown.</summary>
+    public string Interstitial { get; init; } = "yes";
     /// <summary>The promotion feed's base address; null keeps the game's own.</summary>
     public string? FeedUrl { get; init; }
 

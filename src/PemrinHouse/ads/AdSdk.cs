@@ -67,5 +67,5 @@ public sealed class AdSdkOptions
     public bool InterstitialFailsToOpen { get; set; }
     public float LoadDelaySeconds { get; set; } = 0.6f;
     /// <summary>The picture the interstitial shows: a house ad of our own unless a promotion gives one.</summary>
-    public string InterstitialPicture { get; set; } = "ads/house_ad";
+    public string InterstitialPicture { get; set; } = "menu/background";
 }

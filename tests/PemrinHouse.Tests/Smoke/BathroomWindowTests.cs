@@ -31,7 +31,7 @@ public sealed class BathroomWindowTests : IDisposable
         var data = Returning(work, 4);
         var script = "wait 2\nscreenshot menu\nclick RoomsOpen/Bathroom\nscene Bathroom\nwaitfor Popup\nwait 0.6\nscreenshot popup\n"
             + File.ReadAllText(Path.Combine(Headless.ScriptsFolder, "bathroom.script"))
-            + "\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\nquit\n";
+            + "\nclick Popup/ContinueButton\nscene LSS\nwait 0.3\nscreenshot interstitial\ndialog 0\nclick Screen/ContinueButton\nscene Menu\nquit\n";
 
         var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script), "--no-audio", "--max-seconds", "240"], data, TimeSpan.FromMinutes(5));
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -57,6 +57,15 @@ public sealed class BathroomWindowTests : IDisposable
             Assert.True(party.Saturated(0.75f, 0.1f, 0.98f, 0.45f) > 0.03f, "no fireworks at the top right");
             var bubble = party.Average(0.56f, 0.58f, 0.68f, 0.64f);
             Assert.True(bubble.R > 225 && bubble.G > 225, $"the closing popup is missing: {bubble}");
+        }
+
+        using (var ad = new Shot(run.Screenshot("interstitial")))
+        {
+            // The house ad fills the window on a cream card, with the close button at its foot.
+            var card = ad.Average(0.2f, 0.035f, 0.8f, 0.06f);
+            Assert.True(card.R > 230 && card.G > 225, $"the ad's card is {card}");
+            var close = ad.Average(0.45f, 0.88f, 0.55f, 0.9f);
+            Assert.True(close.B > close.G + 30 && close.R > close.G, $"the close button is {close}");
         }
 
         // Closed and opened again: the bathroom's level is still there.

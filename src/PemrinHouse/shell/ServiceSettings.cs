@@ -1,0 +1,59 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Shell;
+
+/// <summary>
+/// The settings of the services around the game (ads, consent, promotion feed, parental gate), kept apart
+/// from the game's four integers. A grown-up may edit the file; a file that cannot be read leaves the
+/// defaults in force and is not overwritten.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "service.json";
+
+    public Ads.AdConfig Ads { get; set; } = new();
+    public Promo.PromoSettings Promo { get; set; } = new();
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    /// <summary>The settings in <paramref name="path"/>; the defaults when it is missing (written there for editing) or unreadable.</summary>
+    public static ServiceSettings Load(string path, IDebugLog log, Action<string, string>? writeFile = null)
+    {
+        if (!File.Exists(path))
+        {
+            var defaults = new ServiceSettings();
+            try { (writeFile ?? File.WriteAllText)(path, defaults.ToJson()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Error($"could not write {path}: {e.Message}"); }
+            return defaults;
+        }
+        try
+        {
+            var settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Json) ?? new ServiceSettings();
+            settings.Ads ??= new();
+            settings.Promo ??= new();
+            if (!ParentalGate.IsWebAddress(settings.Promo.FeedBaseUrl))
+            {
+                log.Error($"{path}: promo.feedBaseUrl must be an http or https address; using the default");
+                settings.Promo.FeedBaseUrl = new Promo.PromoSettings().FeedBaseUrl;
+            }
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Error($"{path} could not be read ({e.Message}); using the default service settings");
+            return new ServiceSettings();
+        }
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+}
