@@ -113,7 +113,7 @@ public sealed class ScriptPlayer
                 break;
             case "click":
             case "tap":
-                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, $"{w[1]} never took the pointer")) yield return f;
+                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, NeverTook(game, w[1]))) yield return f;
                 var at = ScreenOf(game, w[1]);
                 down = true;
                 yield return new Vector2?[] { at };
@@ -121,7 +121,7 @@ public sealed class ScriptPlayer
                 yield return new Vector2?[] { null };
                 break;
             case "drag":
-                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, $"{w[1]} never took the pointer")) yield return f;
+                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, NeverTook(game, w[1]))) yield return f;
                 var from = ScreenOf(game, w[1]);
                 var to = ScreenOf(game, w[2]);
                 float seconds = w.Length > 3 ? Num(w[3]) : 0.5f;
@@ -133,7 +133,7 @@ public sealed class ScriptPlayer
                 yield return new Vector2?[] { null };
                 break;
             case "scrub":
-                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, $"{w[1]} never took the pointer")) yield return f;
+                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, NeverTook(game, w[1]))) yield return f;
                 foreach (var f in Scrub(game, w[1], w[2], w.Length > 3 ? Num(w[3]) : DefaultTimeout)) yield return f;
                 break;
             case "pointer":
@@ -174,14 +174,20 @@ public sealed class ScriptPlayer
         }
     }
 
+    private static Func<string> NeverTook(Game game, string path) =>
+        () => game.Scene?.Find(path) == null ? $"there is no object {path} in scene {game.Scene?.Name}" : $"{path} never took the pointer";
+
     private Vector2?[] Idle() => new Vector2?[] { down ? position : null };
 
-    private IEnumerable<Vector2?[]> WaitUntil(Game game, Func<bool> condition, float timeout, string message)
+    private IEnumerable<Vector2?[]> WaitUntil(Game game, Func<bool> condition, float timeout, string message) =>
+        WaitUntil(game, condition, timeout, () => message);
+
+    private IEnumerable<Vector2?[]> WaitUntil(Game game, Func<bool> condition, float timeout, Func<string> message)
     {
         float waited = 0;
         while (!condition())
         {
-            if (waited > timeout) throw new ScriptFailure(message + $" within {timeout} s");
+            if (waited > timeout) throw new ScriptFailure(message() + $" within {timeout} s");
             waited += game.Scene?.Time.DeltaTime > 0 ? game.Scene.Time.DeltaTime : 1f / 60f;
             yield return Idle();
         }
