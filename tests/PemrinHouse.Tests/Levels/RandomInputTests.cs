@@ -1,0 +1,86 @@
+using System.Numerics;
+using CsCheck;
+using PemrinHouse.Desktop;
+using PemrinHouse.Scene;
+using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Levels;
+
+/// <summary>
+/// A child let loose on every scene: random taps, drags and clicks, skips and scene changes. Nothing may throw,
+/// nothing may be left in a state that blocks a level (its scripted player still finishes it afterwards in the
+/// same run), and the settings file still reads back. CsCheck prints the seed of a failing case.
+/// </summary>
+public class RandomInputTests
+{
+    private static readonly string[] Scenes = Directory.GetFiles(Headless.ScenesFolder, "*.json")
+        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).OrderBy(n => n).ToArray();
+
+    private static string? ScriptOf(string scene)
+    {
+        var path = Path.Combine(Headless.ScriptsFolder, scene.ToLowerInvariant() + ".script");
+        return File.Exists(path) ? path : null;
+    }
+
+    [Fact]
+    public void Random_input_over_every_scene_breaks_nothing()
+    {
+        Gen.Int[0, int.MaxValue].Sample(seed =>
+        {
+            using var dir = new TempFolder("pemrin-random");
+            var log = new RecordingLog();
+            var store = new FileSettingsStore(dir.Path, log);
+            var h = new Headless(settings: store);
+            var random = new Random(seed);
+            var screen = h.Game.ScreenSize;
+            foreach (var scene in Scenes.OrderBy(_ => random.Next()))
+            {
+                h.Game.LoadSceneNow(scene);
+                bool down = false;
+                var at = new Vector2(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
+                for (int frame = 0; frame < 2000; frame++)
+                {
+                    var samples = new List<PointerSample>();
+                    int action = random.Next(100);
+                    if (action < 8) { down = !down; at = Anywhere(random, screen); }
+                    else if (action < 30 && down) at += new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 120;
+                    else if (action < 33) at = new Vector2(-200 + random.NextSingle() * (screen.X + 400), -200 + random.NextSingle() * (screen.Y + 400)); // off the window too
+                    else if (action < 36) { var w = Widget(h, random); if (w != null) { samples.Add(new(w.Value, true)); samples.Add(new(w.Value, false)); } }
+                    else if (action == 36 && random.Next(20) == 0) h.Game.LoadScene(Scenes[random.Next(Scenes.Length)]);
+                    samples.Add(new PointerSample(at, down));
+                    h.Game.Step(Headless.Step, samples);
+                }
+            }
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("error"));
+
+            // The run's shared state must not block a level played properly afterwards.
+            foreach (var scene in Scenes)
+                if (ScriptOf(scene) is { } script)
+                {
+                    // Whatever the child left open over the game (an ad, the grown-ups' gate) is closed first.
+                    h.Ads.Showing?.Close();
+                    h.Game.Links.Close();
+                    h.Game.LoadSceneNow(scene);
+                    h.PlayFile(Path.GetFileName(script));
+                }
+
+            var reread = new FileSettingsStore(dir.Path, log);
+            foreach (var key in new[] { "NewGame", "Sound", "ScreenShot", "LevelsCompleted" })
+                Assert.Equal(store.GetInt(key), reread.GetInt(key));
+        }, iter: 6, threads: 1);
+    }
+
+    private static Vector2 Anywhere(Random random, Vector2 screen) => new(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
+
+    // Half the clicks go to something that takes them (buttons and items), as a child aims at what moves.
+    private static Vector2? Widget(Headless h, Random random)
+    {
+        var open = h.Game.Overlays.LastOrDefault(o => o.IsOpen);
+        if (open != null) return open.ButtonCentre(random.Next(5), h.Game.ScreenSize);
+        var targets = h.Scene.Objects.Where(o => o.ActiveInHierarchy && o.Size.X > 0 && (o.GetComponent<Button>() != null || o.Layer == SceneObject.InteractiveLayer)).ToList();
+        if (targets.Count == 0) return null;
+        var t = targets[random.Next(targets.Count)].WorldPosition;
+        return h.Scene.Camera.WorldToScreen(new Vector2(t.X, t.Y), h.Game.ScreenSize);
+    }
+}
