@@ -22,16 +22,11 @@ public class ViewTests : IDisposable
         return bytes;
     }
 
-    public sealed class Urls : IUrlOpener
-    {
-        public List<string> Opened = new();
-        public void Open(string url) => Opened.Add(url);
-    }
 
-    private (Headless H, Urls Urls) Panel(string moreGames, string interstitial, bool gate = false)
+    private (Headless H, RecordingUrls Urls) Panel(string moreGames, string interstitial, bool gate = false)
     {
         server.Serve("mobileGameAd2.xml", moreGames).Serve("mobileGameAd.xml", interstitial);
-        var urls = new Urls();
+        var urls = new RecordingUrls();
         var scene = """
             { "name": "Feed", "include": ["common"], "objects": [
               { "name": "Loader", "components": [ { "type": "MoreGamesXML" } ] },

@@ -162,11 +162,6 @@ public class ButtonClickTests
         return h;
     }
 
-    public sealed class Urls : IUrlOpener
-    {
-        public List<string> Opened = new();
-        public void Open(string url) => Opened.Add(url);
-    }
 
     [Theory]
     [InlineData("\"levelName\": \"Other\"", "Other", "")]
@@ -178,7 +173,7 @@ public class ButtonClickTests
     [InlineData("\"levelName\": \"Other\", \"rateUsBtn\": true, \"link\": \"https://example.org/game\"", "Other", "")]
     public void A_click_does_exactly_one_thing(string fields, string sceneAfter, string opened)
     {
-        var urls = new Urls();
+        var urls = new RecordingUrls();
         var h = Button(fields, urls: urls);
         var before = h.Scene;
         h.Click("B");
@@ -209,7 +204,7 @@ public class ButtonClickTests
     [Fact]
     public void The_ios_build_rates_through_its_own_link()
     {
-        var urls = new Urls();
+        var urls = new RecordingUrls();
         var h = Button("\"rateUsBtn\": true, \"link_Android\": \"https://a.example\", \"link_iOS\": \"https://i.example\"", platform: BuildTarget.iOS, urls: urls);
         h.Click("B");
         Assert.Equal(new[] { "https://i.example" }, urls.Opened);

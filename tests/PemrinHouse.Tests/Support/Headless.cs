@@ -16,6 +16,13 @@ public sealed class RecordingAudio : IAudioOut
     public float ListenerVolume { get; set; } = 1f;
 }
 
+/// <summary>Remembers the links the game opened.</summary>
+public sealed class RecordingUrls : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string url) => Opened.Add(url);
+}
+
 public sealed class RecordingLog : IDebugLog
 {
     public List<string> Lines { get; } = new();
