@@ -9,6 +9,16 @@ public sealed class Camera
     public Vector2 Center { get; set; }
     public uint Background { get; set; } = 0xBFE8FF;
 
+    /// <summary>The scenes are drawn for a 16:9 screen.</summary>
+    public const float DrawnAspect = 16f / 9f;
+
+    /// <summary>
+    /// The screen shapes (width over height) this camera shows its scene at; the host puts bars around the
+    /// game for any other window. A camera fitter widens the range it can fit the scene into.
+    /// </summary>
+    public float MinAspect { get; set; } = DrawnAspect;
+    public float MaxAspect { get; set; } = DrawnAspect;
+
     public Vector2 ScreenToWorld(Vector2 screen, Vector2 screenSize)
     {
         float unitsPerPixel = 2f * OrthographicSize / screenSize.Y;

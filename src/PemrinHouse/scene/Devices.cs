@@ -31,6 +31,25 @@ public interface IUrlOpener
     void Open(string url);
 }
 
+/// <summary>
+/// Pictures of the game screen for the player, kept in the platform's screenshot folder. The picture is
+/// taken at the end of the frame, after everything of that frame is drawn.
+/// </summary>
+public interface IScreenshots
+{
+    /// <summary>Whether the folder already holds a file of this name.</summary>
+    bool Exists(string fileName);
+    void Capture(string fileName);
+}
+
+/// <summary>The screen's frame pacing.</summary>
+public interface IDisplay
+{
+    /// <summary>0 turns vertical sync off; 1 waits for every screen refresh.</summary>
+    void SetVSyncCount(int count);
+    void SetTargetFrameRate(int framesPerSecond);
+}
+
 /// <summary>Where scene files come from, by scene name.</summary>
 public interface ISceneSource
 {
@@ -67,4 +86,17 @@ public sealed class FileSceneSource(string folder) : ISceneSource
         string path = System.IO.Path.Combine(folder, sceneName + ".json");
         return File.Exists(path) ? (File.ReadAllText(path), System.IO.Path.GetFileName(path)) : null;
     }
+}
+
+/// <summary>A build with nowhere to keep pictures: nothing is captured.</summary>
+public sealed class NoScreenshots : IScreenshots
+{
+    public bool Exists(string fileName) => false;
+    public void Capture(string fileName) { }
+}
+
+public sealed class FixedDisplay : IDisplay
+{
+    public void SetVSyncCount(int count) { }
+    public void SetTargetFrameRate(int framesPerSecond) { }
 }

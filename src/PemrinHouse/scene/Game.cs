@@ -17,6 +17,8 @@ public sealed class GameServices
     public IHttp Http { get; init; } = new NetHttp();
     public Promo.PromoSettings Promo { get; init; } = new();
     public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
+    public IScreenshots Screenshots { get; init; } = new NoScreenshots();
+    public IDisplay Display { get; init; } = new FixedDisplay();
 }
 
 /// <summary>
@@ -43,6 +45,8 @@ public sealed class Game
     public IAudioOut Audio => Services.Audio;
     public IDebugLog Log => Services.Log;
     public BuildTarget Platform => Services.Platform;
+    public IScreenshots Screenshots => Services.Screenshots;
+    public IDisplay Display => Services.Display;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     /// <summary>Game time runs at this rate of real time.</summary>

@@ -25,6 +25,12 @@ public static class SceneLoader
                 ComponentTypes[t.Name] = t;
     }
 
+    /// <summary>Every component type scene files can name.</summary>
+    public static IReadOnlyList<Type> KnownComponents
+    {
+        get { lock (ComponentTypes) return ComponentTypes.Values.ToList(); }
+    }
+
     public static GameScene Parse(Game game, string json, string fileName)
     {
         JsonDocument doc;
@@ -154,6 +160,8 @@ public static class SceneLoader
             if (prop.Name == "type") continue;
             try
             {
+                // Any component can be stored switched off, as an animator that waits for its cue.
+                if (prop.Name == "enabled") { comp.Enabled = prop.Value.GetBoolean(); continue; }
                 if (comp is Animator animator && BindAnimator(ctx, animator, prop)) continue;
                 if (comp is Button button && prop.Name == "onClick") { BindClicks(ctx, scene, button, prop.Value); continue; }
                 if (comp is AudioSource source && prop.Name == "clip") { source.Clip = prop.Value.GetString(); continue; }
@@ -161,14 +169,18 @@ public static class SceneLoader
                     ?? throw new BindException("no such field");
                 field.SetValue(comp, Convert(ctx, scene, field.FieldType, prop.Value));
             }
-            catch (BindException e) { throw ctx.Fail(obj, typeName, prop.Name, e.Message); }
+            catch (BindException e) { throw ctx.Fail(obj, typeName, prop.Name + e.Where, e.Message); }
             catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException)
             { throw ctx.Fail(obj, typeName, prop.Name, "wrong kind of value (" + e.Message + ")"); }
         }
         if (comp is Animator anim) CheckEvents(ctx, obj, anim);
     }
 
-    private sealed class BindException(string message) : Exception(message);
+    /// <summary><see cref="Where"/> places a fault inside a record, as in "[1].transform".</summary>
+    private sealed class BindException(string message, string where = "") : Exception(message)
+    {
+        public string Where { get; } = where;
+    }
 
     private static object? Convert(Context ctx, GameScene scene, Type type, JsonElement v)
     {
@@ -189,10 +201,32 @@ public static class SceneLoader
         {
             var itemType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in v.EnumerateArray()) list.Add(Convert(ctx, scene, itemType, item));
+            foreach (var item in v.EnumerateArray())
+            {
+                try { list.Add(Convert(ctx, scene, itemType, item)); }
+                catch (BindException e) when (e.Where.Length > 0) { throw new BindException(e.Message, $"[{list.Count}]{e.Where}"); }
+            }
             return list;
         }
+        if (v.ValueKind == JsonValueKind.Object && SceneValueText.IsRecord(type))
+            return ConvertRecord(ctx, scene, Activator.CreateInstance(type, nonPublic: true)!, v);
         throw new BindException($"fields of type {type.Name} cannot be set from a scene file");
+    }
+
+    /// <summary>A plain record such as a list entry: its public fields, bound by name like a component's.</summary>
+    private static object ConvertRecord(Context ctx, GameScene scene, object record, JsonElement v)
+    {
+        foreach (var prop in v.EnumerateObject())
+        {
+            try
+            {
+                var field = record.GetType().GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public)
+                    ?? throw new BindException("no such field");
+                field.SetValue(record, Convert(ctx, scene, field.FieldType, prop.Value));
+            }
+            catch (BindException e) { throw new BindException(e.Message, "." + prop.Name + e.Where); }
+        }
+        return record;
     }
 
     private static SceneObject? ResolveObject(GameScene scene, JsonElement v)

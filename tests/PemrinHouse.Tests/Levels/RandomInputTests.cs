@@ -17,11 +17,9 @@ public class RandomInputTests
     private static readonly string[] Scenes = Directory.GetFiles(Headless.ScenesFolder, "*.json")
         .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).OrderBy(n => n).ToArray();
 
-    private static string? ScriptOf(string scene)
-    {
-        var path = Path.Combine(Headless.ScriptsFolder, scene.ToLowerInvariant() + ".script");
-        return File.Exists(path) ? path : null;
-    }
+    private static string? ScriptOf(string scene) =>
+        new[] { scene.ToLowerInvariant(), scene.Replace("Room", "").ToLowerInvariant() }
+            .Select(n => Path.Combine(Headless.ScriptsFolder, n + ".script")).FirstOrDefault(File.Exists);
 
     [Fact]
     public void Random_input_over_every_scene_breaks_nothing()
@@ -61,6 +59,8 @@ public class RandomInputTests
                     // Whatever the child left open over the game (an ad, the grown-ups' gate) is closed first.
                     h.Ads.Showing?.Close();
                     h.Game.Links.Close();
+                    // Each script checks that its own level is the one stored.
+                    store.SetInt("LevelsCompleted", 0);
                     h.Game.LoadSceneNow(scene);
                     h.PlayFile(Path.GetFileName(script));
                 }
