@@ -68,6 +68,7 @@ public sealed class DesktopHost(HostOptions options)
             Console.Error.WriteLine("error: cannot open the game window (no OpenGL context could be made)");
             return ExitCodes.NoWindow;
         }
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
@@ -101,6 +102,7 @@ public sealed class DesktopHost(HostOptions options)
         IAudioOut audio = raylibAudio != null ? raylibAudio : new SilentAudio();
         var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
         if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
+        var playerShots = new ScreenshotFolder(options.PlayerScreenshots, log);
         var ads = new LocalAdSdk(new AdSdkOptions
         {
             BannerFill = options.AdFill,
@@ -119,6 +121,8 @@ public sealed class DesktopHost(HostOptions options)
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
             Promo = service.Promo,
             AdConfig = service.Ads,
+            Screenshots = playerShots,
+            Display = new RaylibDisplay(options.Measure),
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);
@@ -138,6 +142,7 @@ public sealed class DesktopHost(HostOptions options)
             PreparePictures(scene, game, art, loading, log);
         };
         game.LoadScene(options.Scene);
+        bool minimised = false;
 
         try
         {
@@ -145,10 +150,27 @@ public sealed class DesktopHost(HostOptions options)
             {
                 if (Raylib.WindowShouldClose())
                     return script == null ? ExitCodes.Ok : ScriptFailed("the window was closed before the script finished");
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                    Raylib.ToggleBorderlessWindowed();
+
+                // A minimised game stands still: no frame of the game, no sound, until the window is back.
+                if (Raylib.IsWindowMinimized() != minimised)
+                {
+                    minimised = !minimised;
+                    if (minimised) raylibAudio?.Pause(); else raylibAudio?.Resume();
+                    log.Info(minimised ? "window minimised: the game is paused" : "window restored: the game goes on");
+                }
+                if (minimised)
+                {
+                    // Drawing nothing still takes the window's events and keeps to the frame rate.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    if (options.MaxSeconds is { } limit && wallClock.Elapsed.TotalSeconds >= limit) return script == null ? ExitCodes.Ok : ScriptFailed($"still minimised after {limit} s (--max-seconds)");
+                    continue;
+                }
 
                 timing.BeginFrame();
-                var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, game, ads, viewport);
@@ -160,6 +182,8 @@ public sealed class DesktopHost(HostOptions options)
                 Raylib.ClearBackground(Colors.Rgb(Colors.Mix(background, BarTint, 0.3f)));
                 if (game.LoadError != null) errorPanel.Draw(viewport, game.LoadError);
                 else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
+                // The player's pictures show the game alone: no bars, banner or overlay.
+                playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
                 if (ads.VisibleBanner != null) banner.Draw(viewport);
                 overlays.Draw(game.Overlays, viewport);
                 foreach (var name in pendingShots) shots.Save(name);

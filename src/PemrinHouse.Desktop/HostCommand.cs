@@ -18,7 +18,8 @@ public static class HostCommand
             if (HostOptions.ParseSize(r.GetValueOrDefault<string>() ?? "") == null) r.AddError("--size must look like 1280x720");
         });
         var script = new Option<string?>("--script") { Description = "Scripted player file to drive the game (fixed 1/60 s steps)" };
-        var screenshots = new Option<string?>("--screenshots") { Description = "Folder for script screenshots (default: <data-dir>/screenshots)" };
+        var screenshots = new Option<string?>("--screenshots") { Description = "Folder for screenshots (default: the pictures folder for the player's, <data-dir>/screenshots for a script's)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter switches)" };
         var noAudio = new Option<bool>("--no-audio") { Description = "Play no sound" };
         var adFill = new Option<string>("--ad-fill") { Description = "Whether the banner ad gets an ad", DefaultValueFactory = _ => "yes" };
         adFill.AcceptOnlyFromAmong("yes", "no");
@@ -35,7 +36,8 @@ public static class HostCommand
         interstitial.AcceptOnlyFromAmong("yes", "no", "fail-open");
         var measure = new Option<bool>("--measure") { Description = "Run uncapped and print frame and start-up timings at exit (for benchmarks)" };
 
-        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure };
+        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen };
+        root.Add(AuthorCommand.Build());
         root.SetAction(parse =>
         {
             var (w, h) = HostOptions.ParseSize(parse.GetValue(size)!)!.Value;
@@ -55,6 +57,7 @@ public static class HostCommand
                 FeedUrl = parse.GetValue(feedUrl),
                 Measure = parse.GetValue(measure),
                 Interstitial = parse.GetValue(interstitial)!,
+                Fullscreen = parse.GetValue(fullscreen),
             });
         });
         return root;

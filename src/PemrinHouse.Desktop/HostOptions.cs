@@ -22,7 +22,14 @@ public sealed record HostOptions
     /// <summary>The promotion feed's base address; null keeps the game's own.</summary>
     public string? FeedUrl { get; init; }
 
+    /// <summary>Start in a borderless full-screen window (F11 and Alt+Enter switch back and forth).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where a script's screenshot lines write.</summary>
     public string Screenshots => ScreenshotDir ?? Path.Combine(DataDir, "screenshots");
+
+    /// <summary>Where the player's screenshot button writes: --screenshots, else the pictures folder.</summary>
+    public string PlayerScreenshots => ScreenshotDir ?? PicturesFolder.Default(DataDir);
 
     /// <summary>"1280x720" as (1280, 720); null for anything else.</summary>
     public static (int Width, int Height)? ParseSize(string text)

@@ -81,10 +81,30 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
     /// <summary>How many of the voices' sounds the device is playing right now (for tests: a cut-off sound is not).</summary>
     internal int SoundsPlaying => !Ready ? 0 : voices.Values.Sum(v => v.Aliases.Values.Count(a => Raylib.IsSoundPlaying(a)));
 
+    public bool Paused { get; private set; }
+
+    /// <summary>Holds every sound where it is (the window was minimised); nothing restarts until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (!Ready || Paused) return;
+        Paused = true;
+        foreach (var voice in voices.Values)
+            if (voice.Playing && voice.Current is { } sound) Raylib.PauseSound(sound);
+    }
+
+    public void Resume()
+    {
+        if (!Ready || !Paused) return;
+        Paused = false;
+        foreach (var voice in voices.Values)
+            if (voice.Playing && voice.Current is { } sound) Raylib.ResumeSound(sound);
+    }
+
     /// <summary>Once a frame: restarts looping sources that reached their end and follows volume changes.</summary>
     public void Update()
     {
-        if (!Ready) return;
+        // A paused sound is not playing, and must not count as one that reached its end.
+        if (!Ready || Paused) return;
         foreach (var (source, voice) in voices)
         {
             if (!voice.Playing || voice.Current is not { } sound) continue;

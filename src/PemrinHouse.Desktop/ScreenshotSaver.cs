@@ -24,14 +24,27 @@ public sealed class ScreenshotSaver(string folder, IDebugLog log)
             return;
         }
         Directory.CreateDirectory(Folder);
+        if (Write(path, null)) log.Info($"screenshot: {path}");
+        else log.Error($"screenshot: could not write {path}");
+    }
+
+    /// <summary>Writes what is drawn so far, the whole window or only <paramref name="area"/> of it, as a PNG.</summary>
+    public static bool Write(string path, Viewport? area)
+    {
         // Everything drawn so far must reach the frame buffer before it is read back.
         Rlgl.DrawRenderBatchActive();
         // LoadImageFromScreen + ExportImage, because TakeScreenshot drops folders from the path.
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (Raylib.ExportImage(image, path)) log.Info($"screenshot: {path}");
-            else log.Error($"screenshot: could not write {path}");
+            if (area is { } a)
+            {
+                // The frame buffer can be larger than the window on a high-density screen.
+                float sx = image.Width / (float)Math.Max(Raylib.GetScreenWidth(), 1);
+                float sy = image.Height / (float)Math.Max(Raylib.GetScreenHeight(), 1);
+                Raylib.ImageCrop(ref image, new Rectangle(a.X * sx, a.Y * sy, a.Width * sx, a.Height * sy));
+            }
+            return Raylib.ExportImage(image, path);
         }
         finally { Raylib.UnloadImage(image); }
     }

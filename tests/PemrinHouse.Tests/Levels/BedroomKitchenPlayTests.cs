@@ -18,24 +18,6 @@ public class BedroomKitchenPlayTests
     private static string[] Paths(string list) => list.Split(' ', StringSplitOptions.RemoveEmptyEntries);
     private bool TakesPointer(string path) => PointerRouter.HitTest(h.Scene, h.ScreenOf(path)) == h.Obj(path);
 
-    [Theory]
-    [InlineData("Bedroom", "bedroom.script", 0, 1)]
-    [InlineData("Bedroom", "bedroom-skip.script", 0, 1)]
-    [InlineData("Kitchen", "kitchen.script", 0, 2)]
-    [InlineData("Kitchen", "kitchen-skip.script", 0, 2)]
-    [InlineData("Bedroom", "bedroom.script", 5, 5)]
-    [InlineData("Kitchen", "kitchen-skip.script", 5, 5)]
-    public void A_scripted_player_reaches_the_celebration(string scene, string script, int storedBefore, int storedAfter)
-    {
-        h = new Headless().Load(scene);
-        if (storedBefore > 0) h.Settings.SetInt(SettingsKeys.LevelsCompleted, storedBefore);
-        h.PlayFile(script);
-        Assert.Equal(storedAfter, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
-        foreach (var p in Paths("Fireworks Popup Popup/CongratulationText Popup/ReplayButton Popup/ContinueButton Popup/CharacterArmDown"))
-            Assert.True(Shown(p), p);
-        Assert.False(Shown("Popup/OkButton"));
-    }
-
     /// <summary>Brings the level to the popup of the task that runs while taskCounter is <paramref name="running"/>, and presses OK.</summary>
     private void StartTask(string scene, int running)
     {

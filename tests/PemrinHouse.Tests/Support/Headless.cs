@@ -51,9 +51,10 @@ public sealed class Headless
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null)
     {
         Settings = settings ?? new MemorySettingsStore();
+        Screenshots = screenshots ?? new RecordingScreenshots();
         Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
         Game = new Game(new GameServices
         {
@@ -67,6 +68,8 @@ public sealed class Headless
             Consent = consent ?? AnsweredConsent(),
             Http = http ?? new OfflineHttp(),
             Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
+            Screenshots = Screenshots,
+            Display = Display,
         });
     }
 
@@ -75,6 +78,8 @@ public sealed class Headless
     public RecordingAudio Audio { get; } = new();
     public RecordingLog Log { get; } = new();
     public LocalAdSdk Ads { get; }
+    public IScreenshots Screenshots { get; }
+    public RecordingDisplay Display { get; } = new();
     public GameScene Scene => Game.Scene!;
 
     public Headless Load(string scene)

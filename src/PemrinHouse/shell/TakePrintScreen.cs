@@ -1,0 +1,35 @@
+using System.Globalization;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Shell;
+
+/// <summary>
+/// The screenshot button: a numbered picture of the game without its user interface. The number survives
+/// restarts in "ScreenShot".
+/// </summary>
+public sealed class TakePrintScreen : Component
+{
+    public const string FilePrefix = "Pemrin";
+    public const float HiddenSeconds = 0.1f;
+
+    public SceneObject? uiCanvas;
+    public int screenShotCounter;
+
+    public static string FileName(int number) => FilePrefix + number.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    protected override void Start() => screenShotCounter = Game.Settings.GetInt(SettingsKeys.ScreenShot);
+
+    public void TakeScreenShot()
+    {
+        uiCanvas?.SetActive(false);
+        int n = screenShotCounter;
+        // A picture already there under this number (an older install, a copied file) is never overwritten.
+        while (Game.Screenshots.Exists(FileName(n))) n++;
+        screenShotCounter = n + 1;
+        Game.Screenshots.Capture(FileName(n));
+        Invoke(nameof(DelayUIActivation), HiddenSeconds);
+        Game.Settings.SetInt(SettingsKeys.ScreenShot, n + 1);
+    }
+
+    public void DelayUIActivation() => uiCanvas?.SetActive(true);
+}

@@ -1,0 +1,113 @@
+using PemrinHouse.Desktop;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Desktop;
+
+/// <summary>The player's screenshot folder on disk, with the bathroom's camera button taking the pictures.</summary>
+public sealed class ScreenshotFolderTests : IDisposable
+{
+    private readonly TempFolder work = new("pemrin-shots");
+
+    public void Dispose() => work.Dispose();
+
+    // Stands in for the window's picture: the file's contents say which frame wrote it.
+    private static Func<string, bool> Writer(string contents) => path => { File.WriteAllText(path, contents); return true; };
+
+    private static void TakeAndWrite(MemorySettingsStore store, ScreenshotFolder folder, int pictures, string contents)
+    {
+        var h = new Headless(store, screenshots: folder).Load("Bathroom");
+        h.Frames(1);
+        for (int i = 0; i < pictures; i++)
+        {
+            h.Get<TakePrintScreen>("UI/ScreenShotButton").TakeScreenShot();
+            folder.WritePending(Writer(contents));
+        }
+    }
+
+    [Fact]
+    public void Numbers_go_on_across_runs_and_a_picture_already_in_the_folder_is_kept()
+    {
+        var folder = work["Pictures"];
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Pemrin1.png"), "a picture from before");
+        var store = new MemorySettingsStore();
+        var log = new LinesLog();
+
+        TakeAndWrite(store, new ScreenshotFolder(folder, log), 2, "run 1");
+        TakeAndWrite(store, new ScreenshotFolder(folder, log), 1, "run 2");
+
+        Assert.Equal(["Pemrin0.png", "Pemrin1.png", "Pemrin2.png", "Pemrin3.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("a picture from before", File.ReadAllText(Path.Combine(folder, "Pemrin1.png")));
+        Assert.Equal("run 1", File.ReadAllText(Path.Combine(folder, "Pemrin2.png")));
+        Assert.Equal("run 2", File.ReadAllText(Path.Combine(folder, "Pemrin3.png")));
+        Assert.Equal(4, store.GetInt("ScreenShot"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_name_taken_between_the_tap_and_the_end_of_the_frame_is_not_overwritten()
+    {
+        var log = new LinesLog();
+        var folder = new ScreenshotFolder(work.Path, log);
+        folder.Capture("Pemrin0.png");
+        File.WriteAllText(work["Pemrin0.png"], "someone else's");
+        folder.WritePending(Writer("ours"));
+        Assert.Equal("someone else's", File.ReadAllText(work["Pemrin0.png"]));
+        Assert.Contains("is there already", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_gives_one_warning_and_the_game_goes_on()
+    {
+        // A file where the folder should be: even root cannot make the folder.
+        File.WriteAllText(work["blocked"], "");
+        var folder = work["blocked"] + "/Pictures";
+        var store = new MemorySettingsStore();
+        var log = new LinesLog();
+
+        TakeAndWrite(store, new ScreenshotFolder(folder, log), 3, "never");
+
+        var warning = Assert.Single(log.Errors);
+        Assert.StartsWith($"warning: screenshots cannot be saved in {folder}", warning);
+        Assert.Equal(3, store.GetInt("ScreenShot"));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_written_gives_one_warning()
+    {
+        var log = new LinesLog();
+        var folder = new ScreenshotFolder(work.Path, log);
+        for (int i = 0; i < 3; i++)
+        {
+            folder.Capture(TakePrintScreen.FileName(i));
+            folder.WritePending(_ => false);
+        }
+        Assert.StartsWith($"warning: screenshots cannot be saved in {work.Path}", Assert.Single(log.Errors));
+        Assert.Empty(Directory.GetFiles(work.Path));
+    }
+
+    [Theory]
+    [InlineData("/home/kid/Pics", "/home/kid", "/home/kid/Pics", "/home/kid/Pics")]
+    [InlineData("/home/kid/Pics", "/home/kid", "/home/kid/Pictures", "/home/kid/Pictures")]
+    [InlineData(null, "/home/kid", "/home/kid/Pictures", "/home/kid/Pictures")]
+    [InlineData("relative/pics", "/home/kid", "relative/pics", "/data/screenshots")]
+    [InlineData(null, "/home/kid", "", "/data/screenshots")]
+    [InlineData(null, null, "", "/data/screenshots")]
+    public void Pictures_go_to_the_users_pictures_folder_when_there_is_one(string? xdg, string? home, string existing, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, PicturesFolder.Default("/data", k => env.GetValueOrDefault(k), d => d == existing));
+    }
+
+    [Fact]
+    public void The_screenshots_option_holds_for_the_players_pictures_and_the_scripts()
+    {
+        HostOptions? ran = null;
+        HostCommand.Build(o => { ran = o; return 0; }).Parse(["--screenshots", work.Path, "--fullscreen"]).Invoke();
+        Assert.Equal(work.Path, ran!.PlayerScreenshots);
+        Assert.Equal(work.Path, ran.Screenshots);
+        Assert.True(ran.Fullscreen);
+    }
+}

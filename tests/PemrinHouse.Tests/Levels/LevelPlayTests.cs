@@ -1,0 +1,53 @@
+using PemrinHouse.Levels;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Levels;
+
+/// <summary>Every level, played through its real scene file by scripted players that only use the pointer.</summary>
+public class LevelPlayTests
+{
+    public static TheoryData<string, string, int> Plays()
+    {
+        var data = new TheoryData<string, string, int>();
+        foreach (var (scene, script, level) in new[]
+        {
+            ("Bedroom", "bedroom", 1), ("Kitchen", "kitchen", 2), ("Fridge", "fridge", 3), ("Cooking", "cooking", 4),
+            ("Bathroom", "bathroom", 5), ("WC", "wc", 6), ("Bathtub", "bathtub", 7), ("Spa", "spa", 8),
+        })
+        {
+            if (!File.Exists(Path.Combine(Headless.ScenesFolder, scene + ".json"))) continue;
+            data.Add(scene, script + ".script", level);
+            data.Add(scene, script + "-skip.script", level);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void A_scripted_player_finishes_the_level_and_its_number_is_stored(string scene, string script, int level)
+    {
+        var h = new Headless().Load(scene);
+        h.PlayFile(script);
+        Assert.Equal(level, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+        var controller = h.Scene.FindAll<LevelController>().Single();
+        Assert.True(controller.characterPopup!.ActiveInHierarchy, "the closing popup is not shown");
+        Assert.True(controller.fireworks!.ActiveInHierarchy, "no fireworks");
+        Assert.False(controller.skipButton!.ActiveInHierarchy, "the skip button is still shown");
+        // A pointer left over from a finished task would point at nothing.
+        Assert.Empty(h.Scene.Objects.Where(o => o.Picture == "ui/hint_hand" && o.ActiveInHierarchy).Select(o => o.Path));
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void Finishing_a_lower_level_never_lowers_the_stored_count(string scene, string script, int level)
+    {
+        var store = new PemrinHouse.Scene.MemorySettingsStore();
+        store.SetInt(SettingsKeys.NewGame, 1);
+        store.SetInt(SettingsKeys.LevelsCompleted, 9);
+        var h = new Headless(store).Load(scene);
+        h.PlayFile(script);
+        Assert.Equal(9, store.GetInt(SettingsKeys.LevelsCompleted));
+        Assert.True(level < 9);
+    }
+}

@@ -1,0 +1,96 @@
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Shell;
+
+public class ScreenshotTests
+{
+    private static Headless Bathroom(MemorySettingsStore store, RecordingScreenshots folder)
+    {
+        var h = new Headless(store, screenshots: folder).Load("Bathroom");
+        h.Frames(1);
+        return h;
+    }
+
+    [Fact]
+    public void The_button_hides_the_interface_for_the_picture_and_shows_it_again_a_tenth_of_a_second_later()
+    {
+        var store = new MemorySettingsStore();
+        var folder = new RecordingScreenshots();
+        var h = Bathroom(store, folder);
+        Assert.Equal(0, store.GetInt("ScreenShot"));
+
+        h.Click("UI/ScreenShotButton");
+        // The picture is taken at the end of this frame, which is drawn without the interface.
+        Assert.Equal(["Pemrin0.png"], folder.Captured);
+        Assert.False(h.Obj("UI").ActiveSelf);
+        Assert.False(h.Obj("UI/HomeButton").ActiveInHierarchy);
+        Assert.Equal(1, store.GetInt("ScreenShot"));
+        Assert.Equal(1, h.Get<TakePrintScreen>("UI/ScreenShotButton").screenShotCounter);
+        Assert.Contains(h.Audio.Played, p => p.Clip == "click_soft");
+
+        h.Seconds(0.08f);
+        Assert.False(h.Obj("UI").ActiveSelf);
+        h.Seconds(0.04f);
+        Assert.True(h.Obj("UI").ActiveSelf);
+        h.Click("UI/ScreenShotButton");
+        Assert.Equal(["Pemrin0.png", "Pemrin1.png"], folder.Captured);
+    }
+
+    [Fact]
+    public void Two_pictures_within_a_tenth_of_a_second_get_consecutive_numbers_and_their_own_timers()
+    {
+        var folder = new RecordingScreenshots();
+        var h = Bathroom(new MemorySettingsStore(), folder);
+        var shots = h.Get<TakePrintScreen>("UI/ScreenShotButton");
+        shots.TakeScreenShot();
+        h.Seconds(0.05f);
+        shots.TakeScreenShot();
+        Assert.Equal(["Pemrin0.png", "Pemrin1.png"], folder.Captured);
+        // The first timer shows the interface, though the second picture is only 0.05 s old.
+        h.Seconds(0.06f);
+        Assert.True(h.Obj("UI").ActiveSelf);
+    }
+
+    [Fact]
+    public void Numbering_goes_on_across_runs_and_skips_a_number_already_in_the_folder()
+    {
+        var store = new MemorySettingsStore();
+        var folder = new RecordingScreenshots();
+        folder.Files.Add("Pemrin1.png");
+
+        var first = Bathroom(store, folder);
+        first.Get<TakePrintScreen>("UI/ScreenShotButton").TakeScreenShot();
+        first.Get<TakePrintScreen>("UI/ScreenShotButton").TakeScreenShot();
+        Assert.Equal(["Pemrin0.png", "Pemrin2.png"], folder.Captured);
+        Assert.Equal(3, store.GetInt("ScreenShot"));
+
+        var again = Bathroom(store, folder);
+        Assert.Equal(3, again.Get<TakePrintScreen>("UI/ScreenShotButton").screenShotCounter);
+        again.Get<TakePrintScreen>("UI/ScreenShotButton").TakeScreenShot();
+        Assert.Equal("Pemrin3.png", folder.Captured[^1]);
+
+        // A store without "ScreenShot" (reset by hand) starts at 0 again, past the files that are there.
+        store.DeleteKey("ScreenShot");
+        var reset = Bathroom(store, folder);
+        reset.Get<TakePrintScreen>("UI/ScreenShotButton").TakeScreenShot();
+        Assert.Equal("Pemrin4.png", folder.Captured[^1]);
+        Assert.Equal(5, store.GetInt("ScreenShot"));
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Bathroom")]
+    public void Each_scenes_camera_button_takes_a_picture_without_its_interface(string scene)
+    {
+        var folder = new RecordingScreenshots();
+        var h = new Headless(screenshots: folder).Load(scene);
+        h.Frames(2);
+        h.Click("UI/ScreenShotButton");
+        Assert.Equal(["Pemrin0.png"], folder.Captured);
+        Assert.DoesNotContain(h.Scene.DrawList(), o => o.Path.StartsWith("UI/", StringComparison.Ordinal));
+        h.Seconds(0.2f);
+        Assert.Contains(h.Scene.DrawList(), o => o.Path == "UI/ScreenShotButton");
+    }
+}
