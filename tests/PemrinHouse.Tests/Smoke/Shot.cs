@@ -53,5 +53,20 @@ public sealed class Shot : IDisposable
         return hits / (float)n;
     }
 
+    /// <summary>Mean difference of the two pictures' pixels, 0 to 255 a channel, sampled on a grid.</summary>
+    public double Difference(Shot other)
+    {
+        long sum = 0, n = 0;
+        for (int y = 0; y < Math.Min(Height, other.Height); y += 4)
+            for (int x = 0; x < Math.Min(Width, other.Width); x += 4)
+            {
+                var a = bitmap.GetPixel(x, y);
+                var b = other.bitmap.GetPixel(x, y);
+                sum += Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
+                n += 3;
+            }
+        return sum / (double)n;
+    }
+
     public void Dispose() => bitmap.Dispose();
 }

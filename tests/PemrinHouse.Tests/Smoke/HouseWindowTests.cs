@@ -1,0 +1,75 @@
+using System.Numerics;
+using System.Text;
+using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Smoke;
+
+/// <summary>
+/// The whole house in the real window, as a child plays it from a fresh start: every level in the order the
+/// menu opens them, from the menu and back through the short screen after each, then the dressing room.
+/// </summary>
+public sealed class HouseWindowTests : IDisposable
+{
+    private readonly TempFolder work = new("pemrin-house");
+
+    public void Dispose() => work.Dispose();
+
+    private static readonly (string Scene, string Button, string Script)[] Levels =
+    {
+        ("Bedroom", "Bedroom", "bedroom"), ("Kitchen", "RoomsOpen/Kitchen", "kitchen"),
+        ("Fridge", "Extras/KitchenOpen/Fridge", "fridge"), ("Cooking", "Extras/KitchenOpen/Cooking", "cooking"),
+        ("Bathroom", "RoomsOpen/Bathroom", "bathroom"), ("WC", "Extras/BathroomOpen/WC", "wc"),
+        ("Bathtub", "Extras/BathroomOpen/Bathtub", "bathtub"), ("Spa", "Extras/BathroomOpen/Spa", "spa"),
+    };
+
+    private static string Script(string name) => File.ReadAllText(Path.Combine(Headless.ScriptsFolder, name + ".script"));
+
+    [SkippableFact]
+    public void Every_level_plays_in_turn_from_the_menu_and_at_the_end_every_button_is_open()
+    {
+        DesktopRun.SkipUnlessWindow();
+        var missing = Levels.Select(l => l.Scene).Append("DressingRoom").Where(s => !File.Exists(Path.Combine(Headless.ScenesFolder, s + ".json"))).ToList();
+        Skip.If(missing.Count > 0, "not every level is built yet: " + string.Join(", ", missing));
+
+        var script = new StringBuilder("wait 1\n");
+        foreach (var (scene, button, name) in Levels)
+            script.Append($"click {button}\nscene {scene}\n").Append(Script(name))
+                  .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
+        script.Append("click RoomsOpen/Dressing\nscene DressingRoom\n").Append(Script("dressing")).Append("\nclick EndScreen/HomeButton\nscene Menu\nwait 1.5\nscreenshot house-open\n");
+        foreach (var open in Levels.Select(l => l.Button).Append("RoomsOpen/Dressing")) script.Append($"expect {open} active\n");
+        script.Append("expectsetting LevelsCompleted 8\nquit\n");
+
+        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--no-audio", "--measure", "--max-seconds", "900"],
+            BathroomWindowTests.Returning(work, 0), TimeSpan.FromMinutes(16));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Each level's pictures show a real room, and the room changes as the player works.
+        foreach (var (_, _, name) in Levels)
+        {
+            var shots = Directory.GetFiles(Path.GetDirectoryName(run.Screenshot("x"))!, name + "-*.png").Order().ToList();
+            Assert.True(shots.Count >= 2, $"{name}: {shots.Count} screenshots");
+            foreach (var path in shots)
+            {
+                using var shot = new Shot(path);
+                Assert.True(shot.DistinctColours() > 300, $"{Path.GetFileName(path)} looks blank");
+            }
+            using var first = new Shot(shots.First(s => s.Contains("-start") || s.Contains("-dusting")));
+            using var later = new Shot(shots.First(s => s.Contains("-middle") || s.Contains("-celebration")));
+            Assert.True(first.Difference(later) > 5, $"{name}: the level looks the same later on ({first.Difference(later):0.0})");
+        }
+
+        // Two outfits differ where the clothes are: around Pemrin's body.
+        var dressing = new Headless().Load("DressingRoom");
+        var body = dressing.Scene.Objects.First(o => o.Picture == "dressing/body");
+        var centre = dressing.Scene.Camera.WorldToScreen(new Vector2(body.WorldPosition.X, body.WorldPosition.Y), dressing.Game.ScreenSize) / dressing.Game.ScreenSize;
+        var half = body.WorldHalfSize * dressing.Scene.Camera.PixelsPerUnit(dressing.Game.ScreenSize) / dressing.Game.ScreenSize * 0.6f;
+        using var outfit1 = new Shot(run.Screenshot("dressing-outfit1"));
+        using var outfit2 = new Shot(run.Screenshot("dressing-outfit2"));
+        Assert.True(Differs(outfit1.Average(centre.X - half.X, centre.Y - half.Y * 0.2f, centre.X + half.X, centre.Y + half.Y),
+                            outfit2.Average(centre.X - half.X, centre.Y - half.Y * 0.2f, centre.X + half.X, centre.Y + half.Y), 10), "the two outfits look the same");
+    }
+
+    private static bool Differs((int R, int G, int B) a, (int R, int G, int B) b, int by) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > by;
+}
