@@ -79,7 +79,7 @@ public class Dialog : IOverlay
             textTop += unit * 1.4f;
         }
         if (Body.Length > 0)
-            items.Add(new OverlayItem(OverlayShape.Text, p.X + unit, textTop, p.Z - 2 * unit, p.Y + p.W - unit * 2.6f - textTop, 0x3b2a4a, Text: Body, TextSize: unit * 0.55f));
+            items.Add(new OverlayItem(OverlayShape.Text, p.X + unit, textTop, p.Z - 2 * unit, p.Y + p.W - unit * 2.6f - textTop, 0x3b2a4a, Text: Body, TextSize: unit * 0.66f));
         for (int i = 0; i < Buttons.Count; i++)
         {
             var r = ButtonRect(i, screen);
