@@ -30,6 +30,12 @@ public static class ScenePictures
                     var target = track.Path.Length == 0 ? animator.Object : animator.Object.Find(track.Path) ?? animator.Object;
                     foreach (var (_, picture) in track.Pictures) Need(picture, target);
                 }
+        // Pictures a slot can be given from its collection (the wardrobe's clothes).
+        foreach (var slot in scene.FindAll<PictureSlot>())
+            if (slot.Collection is { } collection)
+                foreach (var category in collection.Categories)
+                    foreach (var label in collection.Labels(category))
+                        Need(collection.Picture(category, label), slot.Object);
         return sizes.Select(kv => (kv.Key, kv.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
     }
 }

@@ -41,4 +41,15 @@ public sealed class ScenePicturesTests
         // Swapped in by an animation, on the object it animates.
         Assert.Equal(0.5f * 72f, pictures["face/eye_shut"], 3);
     }
+
+    [Fact]
+    public void The_wardrobe_clothes_are_made_ready_with_the_dressing_room()
+    {
+        var h = new PemrinHouse.Tests.Support.Headless().Load("DressingRoom");
+        var pictures = ScenePictures.Collect(h.Scene, h.Game.ScreenSize).Select(p => p.Picture).ToHashSet();
+        var slot = h.Scene.FindAll<PictureSlot>().First();
+        foreach (var category in slot.Collection!.Categories)
+            foreach (var label in slot.Collection.Labels(category))
+                Assert.Contains(slot.Collection.Picture(category, label)!, pictures);
+    }
 }
