@@ -7,6 +7,7 @@ namespace PemrinHouse.Desktop;
 public sealed class ErrorPanel(GameFont font)
 {
     public const string Title = "Oops! This room is not ready yet.";
+    public const string BackHint = "Tap to go back";
 
     public void Draw(Viewport viewport, string message)
     {
@@ -24,5 +25,6 @@ public sealed class ErrorPanel(GameFont font)
         var lines = TextLayout.Wrap(message, card.Width * 0.86f, s => font.Measure(s, detailSize).X);
         if (lines.Count > 6) lines = lines.Take(5).Append("…").ToList();
         font.DrawBlock(lines, new Vector2(top.X, card.Y + card.Height * 0.62f), detailSize, Colors.Rgb(0x7A6A86));
+        font.DrawCentred(BackHint, new Vector2(top.X, card.Y + card.Height * 0.42f), h * 0.045f, Colors.Rgb(0x2E9D5B));
     }
 }

@@ -103,6 +103,12 @@ public sealed class Game
         Services.Ads.Pump(realDeltaTime);
         Services.Consent.Pump(realDeltaTime);
         FrameStarting?.Invoke();
+        if (LoadError != null && Scene != null)
+        {
+            // The message covers the old scene; a tap takes the player back to it.
+            if (pointer.Any(p => p.Down)) LoadError = null;
+            pointer = Array.Empty<PointerSample>();
+        }
         var overlay = Overlays.LastOrDefault(o => o.IsOpen);
         if (overlay != null)
         {

@@ -37,6 +37,9 @@ public class SceneLoaderTests
         h.Game.LoadScene("Missing");
         h.Frames(1);
         Assert.Contains("no scene named \"Missing\"", h.Game.LoadError);
+        h.Frames(1, new PointerSample(new System.Numerics.Vector2(10, 10), true));
+        Assert.Null(h.Game.LoadError);
+        Assert.Equal("Good", h.Scene.Name);
     }
 
     [Theory]
