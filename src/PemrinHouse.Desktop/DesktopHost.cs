@@ -174,6 +174,9 @@ public sealed class DesktopHost(HostOptions options)
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, game, ads, viewport);
+                // A pointing hand over what a child can press, the arrow elsewhere.
+                if (script == null)
+                    Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
                 game.Step(dt, pointer);
                 raylibAudio?.Update();
 

@@ -50,6 +50,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
     public void OnPointer(PointerSample sample, System.Numerics.Vector2 screenSize) => Showing?.OnPointer(sample, screenSize);
     public void Layout(System.Numerics.Vector2 screenSize, List<OverlayItem> items) => Showing?.Layout(screenSize, items);
     public System.Numerics.Vector2? ButtonCentre(int index, System.Numerics.Vector2 screenSize) => Showing?.ButtonCentre(index, screenSize);
+    public bool HasButtonAt(System.Numerics.Vector2 at, System.Numerics.Vector2 screenSize) => Showing?.HasButtonAt(at, screenSize) == true;
 
     public void Pump(float realDeltaTime)
     {

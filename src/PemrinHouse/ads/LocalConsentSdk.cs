@@ -74,6 +74,7 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
     public void OnPointer(PointerSample sample, Vector2 screenSize) => showing?.OnPointer(sample, screenSize);
     public void Layout(Vector2 screenSize, List<OverlayItem> items) => showing?.Layout(screenSize, items);
     public Vector2? ButtonCentre(int index, Vector2 screenSize) => showing?.ButtonCentre(index, screenSize);
+    public bool HasButtonAt(Vector2 at, Vector2 screenSize) => showing?.HasButtonAt(at, screenSize) == true;
 
     /// <summary>The form a parent reads: what the ads use, and two plain choices.</summary>
     public sealed class ConsentForm : Dialog, IConsentForm

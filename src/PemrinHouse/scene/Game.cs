@@ -118,6 +118,15 @@ public sealed class Game
         Scene?.Step(realDeltaTime * TimeScale, realDeltaTime, pointer);
     }
 
+    /// <summary>Whether a press at this viewport position would reach something (a widget, an item, a dialog's button).</summary>
+    public bool TakesPointerAt(Vector2 screen)
+    {
+        var overlay = Overlays.LastOrDefault(o => o.IsOpen);
+        if (overlay != null) return overlay.HasButtonAt(screen, ScreenSize);
+        return Scene != null && LoadError == null && PointerRouter.HitTest(Scene, screen) is { } hit
+            && (hit.GetComponent<Button>() is not { } b || (b.Interactable && b.ListenerCount > 0));
+    }
+
     /// <summary>Run-wide state lives in static fields; each class that has some offers a static ResetRunState.</summary>
     private static void ResetAllRunState()
     {

@@ -16,6 +16,8 @@ public interface IOverlay
     void Layout(Vector2 screenSize, List<OverlayItem> items);
     /// <summary>Where a player would press the overlay's button, or null when it has no such button.</summary>
     Vector2? ButtonCentre(int index, Vector2 screenSize);
+    /// <summary>Whether a press here would land on one of its buttons.</summary>
+    bool HasButtonAt(Vector2 at, Vector2 screenSize);
 }
 
 /// <summary>
@@ -59,6 +61,8 @@ public class Dialog : IOverlay
         var r = ButtonRect(index, screenSize);
         return new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
     }
+
+    public bool HasButtonAt(Vector2 at, Vector2 screenSize) => ButtonAt(at, screenSize) >= 0;
 
     public void Layout(Vector2 screen, List<OverlayItem> items)
     {

@@ -92,3 +92,24 @@ public class RuntimeTests
         Assert.DoesNotContain("stopped", log);
     }
 }
+
+public class PointerHintTests
+{
+    [Fact]
+    public void The_pointer_shows_a_hand_only_over_what_would_take_a_press()
+    {
+        var consent = new PemrinHouse.Ads.LocalConsentSdk(new PemrinHouse.Ads.ConsentSdkOptions(), new MemorySettingsStore());
+        var h = new Headless(consent: consent).Load("Menu");
+        h.Seconds(1.5f);
+        Assert.True(consent.IsOpen);
+        var yes = consent.ButtonCentre(0, h.Game.ScreenSize)!.Value;
+        Assert.True(h.Game.TakesPointerAt(yes));
+        Assert.False(h.Game.TakesPointerAt(h.ScreenOf("Extras/SoundSwitch/SoundOn"))); // covered by the form
+        h.Play("dialog 0");
+        h.Frames(3);
+        Assert.True(h.Game.TakesPointerAt(h.ScreenOf("Extras/SoundSwitch/SoundOn")));
+        Assert.True(h.Game.TakesPointerAt(h.ScreenOf("Bedroom")));
+        Assert.False(h.Game.TakesPointerAt(h.ScreenOf("RoomsLocked/Bathroom"))); // a locked room
+        Assert.False(h.Game.TakesPointerAt(h.ScreenOf("Background")));
+    }
+}
