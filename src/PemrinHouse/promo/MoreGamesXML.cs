@@ -74,7 +74,7 @@ public sealed class MoreGamesXML : Component
         }
         catch (Exception e) when (e is FeedException or XmlException)
         {
-            var description = $"promotion feed {url}: {e.Message}";
+            var description = e.Message.Contains(url, StringComparison.Ordinal) ? $"promotion feed: {e.Message}" : $"promotion feed {url}: {e.Message}";
             Console.WriteLine(description);
             throw new FeedException(description);
         }
