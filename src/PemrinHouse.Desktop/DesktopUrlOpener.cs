@@ -13,7 +13,7 @@ public sealed class DesktopUrlOpener(IDebugLog log, Action<string, IReadOnlyList
 
     public void Open(string url)
     {
-        if (!IsWebAddress(url, out var uri))
+        if (!WebAddress.TryParse(url, out var uri))
         {
             log.Error($"url: not opening \"{url}\": only http and https links are opened");
             return;
@@ -25,15 +25,6 @@ public sealed class DesktopUrlOpener(IDebugLog log, Action<string, IReadOnlyList
         }
     }
 
-    public static bool IsWebAddress(string? url, out Uri uri)
-    {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
-    }
 
     private static void StartProcess(string program, IReadOnlyList<string> arguments)
     {

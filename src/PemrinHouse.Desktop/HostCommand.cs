@@ -29,7 +29,7 @@ public static class HostCommand
         var feedUrl = new Option<string?>("--feed-url") { Description = "Base address of the promotion feed (http or https)" };
         feedUrl.Validators.Add(r =>
         {
-            if (!DesktopUrlOpener.IsWebAddress(r.GetValueOrDefault<string?>(), out _)) r.AddError("--feed-url must be an http or https address");
+            if (!WebAddress.IsValid(r.GetValueOrDefault<string?>())) r.AddError("--feed-url must be an http or https address");
         });
 
         var interstitial = new Option<string>("--interstitial") { Description = "Whether interstitial ads fill: yes, no, or fail-open (load but cannot be shown)", DefaultValueFactory = _ => "yes" };

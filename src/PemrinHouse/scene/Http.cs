@@ -47,7 +47,7 @@ public sealed class NetHttp : IHttp, IDisposable
 
     private async Task<HttpResult> GetAsync(string url, TimeSpan timeout, long maxBytes, bool requireSuccess)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebAddress.TryParse(url, out var uri))
             return new HttpResult(null, $"not an http or https address: \"{url}\"");
         using var cts = new CancellationTokenSource(timeout);
         try

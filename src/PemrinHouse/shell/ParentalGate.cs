@@ -30,7 +30,7 @@ public sealed class ParentalGate : Dialog
 
     public void Open(string? url)
     {
-        if (!IsWebAddress(url))
+        if (!WebAddress.IsValid(url))
         {
             log.Error($"not opening \"{url}\": only http and https links leave the game");
             return;
@@ -43,9 +43,6 @@ public sealed class ParentalGate : Dialog
         pending = url;
         Ask();
     }
-
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private void Ask()
     {

@@ -41,7 +41,7 @@ public sealed class ServiceSettings
             var settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Json) ?? new ServiceSettings();
             settings.Ads ??= new();
             settings.Promo ??= new();
-            if (!ParentalGate.IsWebAddress(settings.Promo.FeedBaseUrl))
+            if (!WebAddress.IsValid(settings.Promo.FeedBaseUrl))
             {
                 log.Error($"{path}: promo.feedBaseUrl must be an http or https address; using the default");
                 settings.Promo.FeedBaseUrl = new Promo.PromoSettings().FeedBaseUrl;
