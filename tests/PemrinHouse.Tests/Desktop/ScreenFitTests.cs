@@ -23,16 +23,7 @@ public sealed class ScreenFitTests
     [InlineData("Menu", 1080, 2400, 1080, 810)]
     public void The_whole_play_area_is_in_view_and_undistorted(string scene, int windowW, int windowH, int viewW, int viewH)
     {
-        var h = new Headless().Load(scene);
-        var viewport = Viewport.Fit(windowW, windowH, h.Scene.Camera);
-        for (int frame = 0; frame < 3; frame++)
-        {
-            h.Game.ScreenSize = viewport.Size;
-            h.Frames(1);
-            viewport = Viewport.Fit(windowW, windowH, h.Scene.Camera);
-        }
-        h.Game.ScreenSize = viewport.Size;
-        h.Frames(1);
+        var (h, viewport) = Fitted(scene, windowW, windowH);
 
         Assert.Equal((viewW, viewH), (viewport.Width, viewport.Height));
         Assert.True(viewport.X >= 0 && viewport.Y >= 0 && viewport.X + viewport.Width <= windowW && viewport.Y + viewport.Height <= windowH, $"{viewport} leaves the window");
@@ -45,6 +36,22 @@ public sealed class ScreenFitTests
         var a = camera.WorldToScreen(new Vector2(-1, -1), viewport.Size);
         var b = camera.WorldToScreen(new Vector2(1, 1), viewport.Size);
         Assert.Equal(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y), 0.01f);
+    }
+
+    /// <summary>The scene in a window of this size, once its camera and the host's bars have settled, as the host runs them.</summary>
+    internal static (Headless Game, Viewport Viewport) Fitted(string scene, int windowW, int windowH)
+    {
+        var h = new Headless().Load(scene);
+        var viewport = Viewport.Fit(windowW, windowH, h.Scene.Camera);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            h.Game.ScreenSize = viewport.Size;
+            h.Frames(1);
+            viewport = Viewport.Fit(windowW, windowH, h.Scene.Camera);
+        }
+        h.Game.ScreenSize = viewport.Size;
+        h.Frames(1);
+        return (h, viewport);
     }
 
     [Theory]

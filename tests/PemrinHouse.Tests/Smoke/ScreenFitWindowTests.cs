@@ -20,16 +20,7 @@ public sealed class ScreenFitWindowTests : IDisposable
     /// <summary>Where the game's camera puts a world point in the window, as the game itself works it out.</summary>
     private static Func<Vector2, Vector2> Projection(int windowW, int windowH)
     {
-        var h = new Headless().Load("Bathroom");
-        var viewport = Viewport.Fit(windowW, windowH, h.Scene.Camera);
-        for (int i = 0; i < 3; i++)
-        {
-            h.Game.ScreenSize = viewport.Size;
-            h.Frames(1);
-            viewport = Viewport.Fit(windowW, windowH, h.Scene.Camera);
-        }
-        h.Game.ScreenSize = viewport.Size;
-        h.Frames(1);
+        var (h, viewport) = ScreenFitTests.Fitted("Bathroom", windowW, windowH);
         var camera = h.Scene.Camera;
         return world => viewport.ToWindow(camera.WorldToScreen(world, viewport.Size));
     }
