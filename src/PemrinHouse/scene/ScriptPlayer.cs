@@ -113,15 +113,11 @@ public sealed class ScriptPlayer
                 break;
             case "click":
             case "tap":
-                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, NeverTook(game, w[1]))) yield return f;
-                var at = ScreenOf(game, w[1]);
-                down = true;
-                yield return new Vector2?[] { at };
-                down = false;
-                yield return new Vector2?[] { null };
+                foreach (var f in WaitToTake(game, w[1])) yield return f;
+                foreach (var f in PressAndRelease(ScreenOf(game, w[1]))) yield return f;
                 break;
             case "drag":
-                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, NeverTook(game, w[1]))) yield return f;
+                foreach (var f in WaitToTake(game, w[1])) yield return f;
                 var from = ScreenOf(game, w[1]);
                 var to = ScreenOf(game, w[2]);
                 float seconds = w.Length > 3 ? Num(w[3]) : 0.5f;
@@ -133,7 +129,7 @@ public sealed class ScriptPlayer
                 yield return new Vector2?[] { null };
                 break;
             case "scrub":
-                foreach (var f in WaitUntil(game, () => Takes(game, w[1]), DefaultTimeout, NeverTook(game, w[1]))) yield return f;
+                foreach (var f in WaitToTake(game, w[1])) yield return f;
                 foreach (var f in Scrub(game, w[1], w[2], w.Length > 3 ? Num(w[3]) : DefaultTimeout)) yield return f;
                 break;
             case "pointer":
@@ -147,10 +143,7 @@ public sealed class ScriptPlayer
                 IOverlay? open = null;
                 foreach (var f in WaitUntil(game, () => (open = game.Overlays.LastOrDefault(o => o.IsOpen)) != null, w.Length > 2 ? Num(w[2]) : DefaultTimeout, "no dialog opened")) yield return f;
                 var button = open!.ButtonCentre(index, game.ScreenSize) ?? throw new ScriptFailure($"the dialog has no button {index}");
-                down = true;
-                yield return new Vector2?[] { button };
-                down = false;
-                yield return new Vector2?[] { null };
+                foreach (var f in PressAndRelease(button)) yield return f;
                 break;
             case "nodialog":
                 if (game.Overlays.Any(o => o.IsOpen)) throw new ScriptFailure("a dialog is open");
@@ -176,6 +169,18 @@ public sealed class ScriptPlayer
 
     private static Func<string> NeverTook(Game game, string path) =>
         () => game.Scene?.Find(path) == null ? $"there is no object {path} in scene {game.Scene?.Name}" : $"{path} never took the pointer";
+
+    private IEnumerable<Vector2?[]> WaitToTake(Game game, string path) =>
+        WaitUntil(game, () => Takes(game, path), DefaultTimeout, NeverTook(game, path));
+
+    // One frame down at the spot, the next frame up.
+    private IEnumerable<Vector2?[]> PressAndRelease(Vector2 at)
+    {
+        down = true;
+        yield return new Vector2?[] { at };
+        down = false;
+        yield return new Vector2?[] { null };
+    }
 
     private Vector2?[] Idle() => new Vector2?[] { down ? position : null };
 
