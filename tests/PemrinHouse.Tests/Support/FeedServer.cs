@@ -47,7 +47,11 @@ public sealed class FeedServer : IDisposable
 
     public FeedServer Serve(string path, byte[] body, int status = 200, string type = "application/octet-stream", Reply reply = Reply.Whole)
     {
-        lock (routes) routes["/" + path] = new Route(status, body, type, reply);
+        lock (routes)
+        {
+            routes["/" + path] = new Route(status, body, type, reply);
+            hanging.Remove("/" + path);
+        }
         return this;
     }
 
