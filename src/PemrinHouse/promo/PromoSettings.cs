@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace PemrinHouse.Promo;
 
 /// <summary>Where the promotion feeds live and how far the game trusts them; read from the service settings.</summary>
@@ -13,5 +16,10 @@ public sealed class PromoSettings
     /// <summary>Every way out of the game first asks a small task that a reader of eight solves and a toddler does not.</summary>
     public bool ParentalGate { get; set; } = true;
 
+    [JsonIgnore]
     public TimeSpan Timeout => TimeSpan.FromSeconds(FetchTimeoutSeconds);
+
+    /// <summary>Earlier versions also wrote the timeout as "timeout", which nothing read; read only to say so, never written.</summary>
+    [JsonInclude, JsonPropertyName("timeout"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    internal JsonElement? OldTimeout { get; set; }
 }
