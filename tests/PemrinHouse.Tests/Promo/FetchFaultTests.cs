@@ -88,6 +88,7 @@ public class FetchFaultTests : IDisposable
         var error = Assert.Single(errors);
         Assert.Contains(path, error);
         Assert.Contains(says, error);
+        Assert.InRange(server.Requests.Count(r => r == "/" + path), 1, 4); // a redirect loop is followed a few times at most
         Assert.DoesNotContain("not finished", error); // the log says what went wrong
         // A failed more-games feed has no pictures to give, and a failed picture ends the downloads.
         if (target != "interstitial feed") Assert.Equal(("ui/star", "ui/star"), (h.Obj("Tile0").Picture, h.Obj("Tile1").Picture));
