@@ -56,7 +56,7 @@ public sealed class ServiceSettings
         }
     }
 
-    /// <summary>The fetch blocks the window, so its timeout is kept short and positive; the value in force is never changed on a guess.</summary>
+    /// <summary>The feed fetch blocks the window, so its timeout must be short and positive; an old entry nothing reads is named, not obeyed.</summary>
     private static void CheckTimeouts(Promo.PromoSettings promo, string path, IDebugLog log)
     {
         var defaults = new Promo.PromoSettings();
