@@ -49,6 +49,8 @@ public sealed class Game
     public IDisplay Display => Services.Display;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Real seconds the host has stepped in this run; unlike a scene's clock it goes on across scenes.</summary>
+    public double RunTime { get; private set; }
     /// <summary>Game time runs at this rate of real time.</summary>
     public float TimeScale { get; set; } = 1f;
     public GameScene? Scene { get; private set; }
@@ -89,6 +91,7 @@ public sealed class Game
     public void Step(float realDeltaTime, IReadOnlyList<PointerSample> pointer)
     {
         Current = this;
+        RunTime += realDeltaTime;
         if (pendingScene != null)
         {
             var name = pendingScene;
