@@ -102,14 +102,14 @@ public class ViewTests : IDisposable
         var gate = h.Game.Links;
         Assert.True(gate.IsOpen);
         Assert.Empty(urls.Opened);
-        int wrong = Enumerable.Range(0, 4).First(i => i != gate.AnswerButton);
-        h.Play($"dialog {wrong}");
+        string Keys(IEnumerable<int> digits) => string.Join("\n", digits.Select(d => $"dialog {d}"));
+        h.Play(Keys(gate.Question.Select(d => (d + 1) % 10)));
         Assert.True(gate.IsOpen);                  // a wrong answer asks again
-        h.Play($"dialog 4");                        // close
+        h.Play($"dialog {ParentalGate.CloseButton}");
         Assert.False(gate.IsOpen);
         Assert.Empty(urls.Opened);
         h.Click("OneTime");
-        h.Play($"dialog {gate.AnswerButton}");
+        h.Play(Keys(gate.Question));
         Assert.Equal(new[] { "https://example.org/l" }, urls.Opened);
         Assert.False(gate.IsOpen);
     }
