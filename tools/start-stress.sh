@@ -109,4 +109,5 @@ done
 echo "--- by condition (server, script, exit code: starts)"
 cat "$work"/start*/result | awk '{n[$2" "$3" exit "$4]++} END {for (k in n) print k": "n[k]}' | sort
 echo "$failed of $starts starts did not end with exit 0"
-[ "$failed" = 0 ]
+# Every start leaves a data folder and art cache behind (about 10 MB); keep them only to look into a failure.
+if [ "$failed" = 0 ]; then rm -rf "$work"; else echo "output kept in $work"; exit 1; fi
