@@ -45,21 +45,9 @@ public static class DesktopRun
     /// </summary>
     /// <remarks>Unless <paramref name="args"/> name a <c>--feed-url</c>, the feed goes to <see cref="OfflineFeedUrl"/>.</remarks>
     /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
-    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run).</param>
+    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run); a DISPLAY in <paramref name="env"/> then names a server of the caller's own.</param>
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
         IReadOnlyDictionary<string, string?>? env = null, bool display = true)
-    {
-        var list = args.ToList();
-        var result = RunOnce(list, dataDir, timeout, env, display);
-        // xvfb-run -a can hand out a display another Xvfb on the machine is still taking; raylib then dies
-        // before the game prints a line. That is the machine, not the game: try once more.
-        if (result.ExitCode == 139 && result.Stdout.Length == 0 && display && !HasDisplay)
-            result = RunOnce(list, result.DataDir, timeout, env, display);
-        return result;
-    }
-
-    private static DesktopRunResult RunOnce(List<string> args, string? dataDir, TimeSpan? timeout,
-        IReadOnlyDictionary<string, string?>? env, bool display)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
