@@ -25,9 +25,7 @@ public sealed class DesktopHost(HostOptions options)
 
     public int Run()
     {
-        var assets = options.Assets != null
-            ? new AssetPaths(options.Assets)
-            : AssetPaths.Find(AppContext.BaseDirectory) ?? AssetPaths.Find(Environment.CurrentDirectory);
+        var assets = AssetPaths.Locate(options.Assets, AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (assets == null || !Directory.Exists(assets.Scenes))
         {
             Console.Error.WriteLine($"error: could not find the game's assets folder (one holding scenes/){(options.Assets != null ? " at " + options.Assets : "")}; pass --assets DIR");

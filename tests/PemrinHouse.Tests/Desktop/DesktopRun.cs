@@ -74,6 +74,12 @@ public static class DesktopRun
             foreach (var (k, v) in env)
                 if (v == null) info.Environment.Remove(k); else info.Environment[k] = v;
 
+        return Start(info, timeout, dataDir);
+    }
+
+    /// <summary>Starts a prepared command and waits for it to end or the timeout; a run that outlives it is killed.</summary>
+    public static DesktopRunResult Start(ProcessStartInfo info, TimeSpan? timeout, string dataDir)
+    {
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
