@@ -537,9 +537,14 @@ public static class SceneLoader
         ctx.In("states", () =>
         {
             foreach (var state in animator.States.Values)
+            {
                 foreach (var e in state.Clip.Events)
                     if (!obj.Components.Any(c => Component.FindOperation(c.GetType(), e.Operation) != null))
                         throw new Fault($"clip '{state.Clip.Name}' calls {e.Operation}, which no component of the object has");
+                foreach (var track in state.Clip.Tracks)
+                    if (track.Path.Length > 0 && obj.Find(track.Path) == null)
+                        throw new Fault($"clip '{state.Clip.Name}' animates '{track.Path}', which the object does not hold");
+            }
         });
     }
 

@@ -159,6 +159,7 @@ public class SceneLoaderTests
         { Scene(Obj("\"components\": [ { \"type\": \"Animator\", \"states\": { \"S\": { \"clip\": \"idle\", \"speed\": \"fast\" } } } ]")), "Broken.json: object 'A', component 'Animator', field 'states.S.speed': expected a number, found \"fast\" (line 4)" },
         { Scene(Obj("\"components\": [ { \"type\": \"Animator\", \"states\": { \"S\": { \"clip\": \"idle\", \"loop\": true } } } ]")), "Broken.json: object 'A', component 'Animator', field 'states.S.loop': unknown property (line 4)" },
         { Scene(Obj("\"components\": [ { \"type\": \"Animator\", \"entry\": \"Go\", \"states\": { \"S\": { \"clip\": \"idle\" } } } ]")), "Broken.json: object 'A', component 'Animator', field 'entry': no state \"Go\" (line 4)" },
+        { Scene(Obj("\"components\": [ { \"type\": \"Animator\", \"states\": { \"S\": { \"clip\": \"c\" } } } ]"), Track("{ \"prop\": \"x\", \"path\": \"Body\", \"keys\": [[0, 1]] }")), "Broken.json: object 'A', component 'Animator', field 'states': clip 'c' animates 'Body', which the object does not hold (line 4)" },
         { Scene(Obj("\"components\": [ { \"type\": \"Animator\", \"params\": { \"Direction\": \"back\" } } ]")), "Broken.json: object 'A', component 'Animator', field 'params.Direction': expected a number, found \"back\" (line 4)" },
 
         // Clips
@@ -262,9 +263,11 @@ public class SceneLoaderTests
         }
     }
 
+    public static TheoryData<string> GameScenes => new(Directory.GetFiles(Headless.ScenesFolder, "*.json")
+        .Select(Path.GetFileNameWithoutExtension).Select(n => n!).Where(n => n is not ("common" or "wardrobe_collection")).Order());
+
     [Theory]
-    [InlineData("Menu")]
-    [InlineData("Bathroom")]
+    [MemberData(nameof(GameScenes))]
     public void The_game_scenes_load(string name)
     {
         var h = new Headless().Load(name);
