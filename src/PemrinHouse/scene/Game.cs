@@ -78,8 +78,7 @@ public sealed class Game
     public GameScene LoadSceneNow(string name)
     {
         Current = this;
-        var file = Services.Scenes.Read(name) ?? throw new SceneLoadException(name, $"there is no scene named \"{name}\"");
-        var scene = SceneLoader.Parse(this, file.Text, file.FileName);
+        var scene = SceneLoader.Load(this, name);
         Scene?.End();
         Scene = scene;
         LoadError = null;

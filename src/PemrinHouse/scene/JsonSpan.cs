@@ -27,7 +27,7 @@ public sealed class JsonSpan
     public List<(string Name, JsonSpan Value)> Members { get; } = new();
     public List<JsonSpan> Items { get; } = new();
 
-    /// <summary>The value of a member; a repeated name counts as its last occurrence, as the loader binds it.</summary>
+    /// <summary>The value of a member; of a repeated name (which the loader refuses), the last occurrence.</summary>
     public JsonSpan? Member(string name)
     {
         for (int i = Members.Count - 1; i >= 0; i--)

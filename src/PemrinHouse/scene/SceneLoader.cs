@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace PemrinHouse.Scene;
@@ -9,10 +10,16 @@ namespace PemrinHouse.Scene;
 /// <summary>
 /// Builds a scene from its JSON file. Objects and components are created first, then design-time fields
 /// are bound by name (references by object path), so a reference may point anywhere in the file.
-/// Anything that cannot be bound fails the whole load with one message naming file, object and field.
+/// Anything that cannot be read or bound fails the whole load with one <see cref="SceneLoadException"/>
+/// naming file, object and field, and the line of the value.
 /// </summary>
 public static class SceneLoader
 {
+    /// <summary>A member of this name is a note for the reader, wherever it stands.</summary>
+    public const string Comment = "//";
+
+    internal static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private static readonly Dictionary<string, Type> ComponentTypes = new(StringComparer.Ordinal);
 
     static SceneLoader() => Register(typeof(Component).Assembly);
@@ -31,275 +38,567 @@ public static class SceneLoader
         get { lock (ComponentTypes) return ComponentTypes.Values.ToList(); }
     }
 
+    /// <summary>Reads the named scene from the game's scene source and builds it.</summary>
+    public static GameScene Load(Game game, string name)
+    {
+        (string Text, string FileName)? file;
+        try { file = game.Services.Scenes.Read(name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SceneLoadException(name, "the scene file cannot be read: " + e.Message); }
+        if (file == null) throw new SceneLoadException(name, $"there is no scene named \"{name}\"");
+        return Parse(game, file.Value.Text, file.Value.FileName);
+    }
+
     public static GameScene Parse(Game game, string json, string fileName)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new SceneLoadException(fileName, "not a valid scene file: " + e.Message); }
-        using (doc)
+        var ctx = new Context(fileName, json);
+        // The one place a fault gets its context: the walk below keeps the context up to date as it goes
+        // and leaves it where the fault was found.
+        try { return Build(game, ctx, json); }
+        catch (Exception e) when (e is Fault || IsReadFault(e))
         {
-            var ctx = new Context(fileName);
-            var root = doc.RootElement;
-            var scene = new GameScene(Str(root, "name") ?? Path.GetFileNameWithoutExtension(fileName), game);
-            ReadCamera(scene.Camera, root);
-            if (root.TryGetProperty("include", out var includes))
-                foreach (var inc in includes.EnumerateArray())
+            throw ctx.Fail(e is Fault ? e.Message : "cannot be read (" + e.Message + ")", (e as Fault)?.Line);
+        }
+    }
+
+    /// <summary>What JSON access, conversion or a scene source can still throw at data of the wrong shape.</summary>
+    private static bool IsReadFault(Exception e) =>
+        e is InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException
+            or ArgumentException or OverflowException or IOException or UnauthorizedAccessException;
+
+    /// <summary>A fault in the data; the context says where. The line is the JSON reader's, where it stopped.</summary>
+    private sealed class Fault(string message, long? line = null) : Exception(message)
+    {
+        public long? Line { get; } = line;
+    }
+
+    private sealed class Context(string file, string text)
+    {
+        private readonly Dictionary<string, string> texts = new() { [file] = text };
+
+        public string SceneFile { get; } = file;
+        public string File { get; private set; } = file;
+        /// <summary>The object (and component) or clip being read, as "object 'A/B', component 'Hints'".</summary>
+        public string? Place { get; private set; }
+        /// <summary>Where inside the place, as "tracks[0].keys".</summary>
+        public string? Field { get; private set; }
+        /// <summary>Member names and item indexes from the file's root to the value being read.</summary>
+        public List<object> JsonPath { get; private set; } = new();
+
+        public Dictionary<string, (AnimationClip Clip, string File)> Clips { get; } = new();
+        public List<(SceneObject Obj, Component Comp, JsonElement Json, List<object> JsonPath)> Pending { get; } = new();
+
+        public void AddFile(string name, string fileText) => texts[name] = fileText;
+
+        /// <summary>Reads a new place; a fault inside leaves the context there, so no restoring on the way out.</summary>
+        public void Within(string file, string? place, List<object>? jsonPath, Action read)
+        {
+            var (f, p, fl, jp) = (File, Place, Field, JsonPath);
+            (File, Place, Field, JsonPath) = (file, place, null, jsonPath ?? (file == f ? jp : new List<object>()));
+            read();
+            (File, Place, Field, JsonPath) = (f, p, fl, jp);
+        }
+
+        /// <summary>Reads one member of the value being read.</summary>
+        public void In(string name, Action read)
+        {
+            var outer = Field;
+            Field = outer == null ? name : outer + "." + name;
+            JsonPath.Add(name);
+            read();
+            JsonPath.RemoveAt(JsonPath.Count - 1);
+            Field = outer;
+        }
+
+        /// <summary>Every member of an object in file order, notes skipped; a name given twice is a fault.</summary>
+        public void Members(JsonElement v, Action<string, JsonElement> read)
+        {
+            Expect(v, JsonValueKind.Object, "an object { ... }");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var m in v.EnumerateObject())
+                In(m.Name, () =>
                 {
-                    var name = inc.GetString() ?? "";
-                    var file = game.Services.Scenes.Read(name) ?? throw new SceneLoadException(fileName, $"included file \"{name}\" not found");
-                    using var incDoc = JsonDocument.Parse(file.Text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                    ReadClips(ctx, incDoc.RootElement, file.FileName);
-                }
-            ReadClips(ctx, root, fileName);
-            if (root.TryGetProperty("objects", out var objs))
-                foreach (var o in objs.EnumerateArray()) CreateObject(ctx, scene, o, null, 0);
-            foreach (var pending in ctx.Pending) Bind(ctx, scene, pending);
-            foreach (var (obj, comp, _) in ctx.Pending)
-                if (comp is ISceneCheck check && check.Check() is { } fault)
-                    throw ctx.Fail(obj, comp.GetType().Name, fault.Field, fault.Message);
-            return scene;
+                    if (!seen.Add(m.Name)) throw new Fault("given twice");
+                    if (m.Name != Comment) read(m.Name, m.Value);
+                });
         }
-    }
 
-    private sealed class Context(string file)
-    {
-        public string File { get; } = file;
-        public Dictionary<string, AnimationClip> Clips { get; } = new();
-        public List<(SceneObject Obj, Component Comp, JsonElement Json)> Pending { get; } = new();
-        public SceneLoadException Fail(SceneObject? obj, string? component, string? field, string message)
+        public void Items(JsonElement v, Action<JsonElement> read)
         {
-            var where = obj == null ? "" : $"object '{obj.Path}'";
-            if (component != null) where += $", component '{component}'";
-            if (field != null) where += $", field '{field}'";
-            return new SceneLoadException(File, (where.Length > 0 ? where + ": " : "") + message);
-        }
-    }
-
-    private static void ReadCamera(Camera camera, JsonElement root)
-    {
-        if (!root.TryGetProperty("camera", out var cam)) return;
-        if (cam.TryGetProperty("size", out var size)) camera.OrthographicSize = size.GetSingle();
-        if (cam.TryGetProperty("background", out var bg)) camera.Background = ParseColor(bg.GetString());
-    }
-
-    private static void ReadClips(Context ctx, JsonElement root, string fileName)
-    {
-        if (!root.TryGetProperty("clips", out var clips)) return;
-        foreach (var c in clips.EnumerateObject())
-        {
-            var clip = new AnimationClip
+            Expect(v, JsonValueKind.Array, "a list [ ... ]");
+            var outer = Field;
+            int i = 0;
+            foreach (var item in v.EnumerateArray())
             {
-                Name = c.Name,
-                Length = c.Value.TryGetProperty("length", out var len) ? len.GetSingle() : 1f,
-                Loop = c.Value.TryGetProperty("loop", out var loop) && loop.GetBoolean(),
-            };
-            if (c.Value.TryGetProperty("tracks", out var tracks))
-                foreach (var t in tracks.EnumerateArray())
-                {
-                    var prop = Str(t, "prop") ?? "";
-                    if (!AnimationTrack.Properties.Contains(prop))
-                        throw new SceneLoadException(fileName, $"clip '{c.Name}': unknown property \"{prop}\"");
-                    var track = new AnimationTrack { Path = Str(t, "path") ?? "", Property = prop };
-                    foreach (var k in t.GetProperty("keys").EnumerateArray())
-                    {
-                        float time = k[0].GetSingle();
-                        if (prop == "picture") track.Pictures.Add((time, k[1].GetString() ?? ""));
-                        else track.Keys.Add((time, k[1].ValueKind == JsonValueKind.True ? 1 : k[1].ValueKind == JsonValueKind.False ? 0 : k[1].GetSingle()));
-                    }
-                    clip.Tracks.Add(track);
-                }
-            if (c.Value.TryGetProperty("events", out var events))
-                foreach (var e in events.EnumerateArray())
-                    clip.Events.Add(new AnimationEvent(e.GetProperty("time").GetSingle(), Str(e, "fn") ?? "",
-                        e.TryGetProperty("int", out var arg) ? arg.GetInt32() : null));
-            ctx.Clips[c.Name] = clip;
+                Field = $"{outer}[{i}]";
+                JsonPath.Add(i++);
+                read(item);
+                JsonPath.RemoveAt(JsonPath.Count - 1);
+            }
+            Field = outer;
+        }
+
+        /// <summary>A required member that is not there.</summary>
+        public Fault Missing(string name)
+        {
+            Field = Field == null ? name : Field + "." + name;
+            return new Fault("is missing");
+        }
+
+        /// <summary>Places a fault that a component found in its own bound fields.</summary>
+        public void At(string place, string field, List<object> jsonPath)
+        {
+            (File, Place, Field, JsonPath) = (SceneFile, place, field, new List<object>(jsonPath) { field });
+        }
+
+        public SceneLoadException Fail(string message, long? line)
+        {
+            var where = Place ?? "";
+            if (Field != null) where += (where.Length > 0 ? ", " : "") + $"field '{Field}'";
+            var notes = new List<string>();
+            if ((line ?? Line()) is { } at) notes.Add("line " + at);
+            if (File != SceneFile) notes.Add("included by " + SceneFile);
+            var text = (where.Length > 0 ? where + ": " : "") + message + (notes.Count > 0 ? $" ({string.Join(", ", notes)})" : "");
+            return new SceneLoadException(File, text);
+        }
+
+        /// <summary>The line of the value being read, or of the nearest value around it that the file has.</summary>
+        private int? Line()
+        {
+            if (!texts.TryGetValue(File, out var fileText)) return null;
+            var bytes = Encoding.UTF8.GetBytes(fileText);
+            JsonSpan span;
+            try { span = JsonSpan.Parse(bytes); }
+            catch (JsonException) { return null; }
+            foreach (var step in JsonPath)
+            {
+                var next = step is string name ? span.Member(name) : step is int i && i < span.Items.Count ? span.Items[i] : null;
+                if (next == null) break;
+                span = next;
+            }
+            return 1 + bytes.AsSpan(0, span.Start).Count((byte)'\n');
         }
     }
 
-    private static readonly HashSet<string> ObjectKeys = new() { "name", "active", "layer", "tag", "pos", "scale", "rot", "alpha", "tint", "order", "picture", "size", "components", "children" };
+    private static JsonDocument Document(string text)
+    {
+        try { return JsonDocument.Parse(text, DocumentOptions); }
+        catch (JsonException e) { throw new Fault("not valid JSON: " + Reason(e), e.LineNumber + 1); }
+    }
+
+    /// <summary>Why a text is not JSON, with the line the reader stopped at.</summary>
+    internal static string NotJson(JsonException e) =>
+        e.LineNumber is { } line ? $"not valid JSON: {Reason(e)} (line {line + 1})" : "not valid JSON: " + Reason(e);
+
+    /// <summary>The reader's own words without its position, which the message gives as a line.</summary>
+    private static string Reason(JsonException e)
+    {
+        int cut = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut >= 0 ? e.Message[..cut] : e.Message;
+    }
+
+    private static GameScene Build(Game game, Context ctx, string json)
+    {
+        using var doc = Document(json);
+        var root = doc.RootElement;
+        Expect(root, JsonValueKind.Object, "an object { ... }");
+        var scene = new GameScene(root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(ctx.SceneFile), game);
+        ctx.Members(root, (key, v) =>
+        {
+            switch (key)
+            {
+                case "name": Text(v); break;
+                case "camera": ReadCamera(ctx, scene.Camera, v); break;
+                case "include": ctx.Items(v, inc => Include(game, ctx, Text(inc))); break;
+                case "clips": ReadClips(ctx, v); break;
+                case "objects": ctx.Items(v, o => CreateObject(ctx, scene, o, null, 0)); break;
+                default: throw new Fault("unknown property");
+            }
+        });
+        foreach (var (obj, comp, compJson, path) in ctx.Pending)
+            ctx.Within(ctx.SceneFile, PlaceOf(obj, comp), path, () => Bind(ctx, scene, comp, compJson));
+        foreach (var (obj, comp, _, path) in ctx.Pending)
+            if (comp is ISceneCheck check && check.Check() is { } fault)
+            {
+                ctx.At(PlaceOf(obj, comp), fault.Field, path);
+                throw new Fault(fault.Message);
+            }
+        return scene;
+    }
+
+    private static string PlaceOf(SceneObject obj, Component comp) => $"object '{obj.Path}', component '{comp.GetType().Name}'";
+
+    private static void ReadCamera(Context ctx, Camera camera, JsonElement cam) =>
+        ctx.Members(cam, (key, v) =>
+        {
+            switch (key)
+            {
+                case "size": camera.OrthographicSize = Positive(v); break;
+                case "background": camera.Background = Colour(v); break;
+                default: throw new Fault("unknown property");
+            }
+        });
+
+    /// <summary>An included file lends its clips to the scene.</summary>
+    private static void Include(Game game, Context ctx, string name)
+    {
+        var file = game.Services.Scenes.Read(name) ?? throw new Fault($"no file named \"{name}\" to include");
+        ctx.AddFile(file.FileName, file.Text);
+        ctx.Within(file.FileName, null, null, () =>
+        {
+            using var doc = Document(file.Text);
+            ctx.Members(doc.RootElement, (key, v) =>
+            {
+                if (key != "clips") throw new Fault("an included file holds only clips");
+                ReadClips(ctx, v);
+            });
+        });
+    }
+
+    private static void ReadClips(Context ctx, JsonElement clips) =>
+        ctx.Members(clips, (name, c) => ctx.Within(ctx.File, $"clip '{name}'", null, () =>
+        {
+            if (ctx.Clips.TryGetValue(name, out var earlier)) throw new Fault($"{earlier.File} has a clip of this name already");
+            float length = 1f;
+            bool loop = false;
+            var tracks = new List<AnimationTrack>();
+            var events = new List<AnimationEvent>();
+            ctx.Members(c, (key, v) =>
+            {
+                switch (key)
+                {
+                    case "length": length = NotNegative(v); break;
+                    case "loop": loop = Flag(v); break;
+                    case "tracks": ctx.Items(v, t => tracks.Add(ReadTrack(ctx, t))); break;
+                    case "events": ctx.Items(v, e => events.Add(ReadEvent(ctx, e))); break;
+                    default: throw new Fault("unknown property");
+                }
+            });
+            var clip = new AnimationClip { Name = name, Length = length, Loop = loop, Tracks = tracks, Events = events };
+            ctx.Clips[name] = (clip, ctx.File);
+        }));
+
+    private static AnimationTrack ReadTrack(Context ctx, JsonElement t)
+    {
+        string? prop = null, path = "";
+        JsonElement? keys = null;
+        ctx.Members(t, (key, v) =>
+        {
+            switch (key)
+            {
+                case "prop": prop = OneOf(v, AnimationTrack.Properties); break;
+                case "path": path = Text(v); break;
+                case "keys": keys = v; break;
+                default: throw new Fault("unknown property");
+            }
+        });
+        if (prop == null) throw ctx.Missing("prop");
+        if (keys == null) throw ctx.Missing("keys");
+        var track = new AnimationTrack { Path = path, Property = prop };
+        ctx.In("keys", () =>
+        {
+            if (keys.Value.ValueKind == JsonValueKind.Array && keys.Value.GetArrayLength() == 0) throw new Fault("a track needs at least one key");
+            float last = 0;
+            ctx.Items(keys.Value, k =>
+            {
+                if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2) throw Expected("a key [time, value]", k);
+                float time = NotNegative(k[0]);
+                if (time < last) throw new Fault("keys must be in time order");
+                last = time;
+                if (prop == "picture") track.Pictures.Add((time, NonEmpty(k[1])));
+                else if (prop == "active") track.Keys.Add((time, k[1].ValueKind is JsonValueKind.True or JsonValueKind.False ? (Flag(k[1]) ? 1 : 0) : Number(k[1])));
+                else track.Keys.Add((time, Number(k[1])));
+            });
+        });
+        return track;
+    }
+
+    private static AnimationEvent ReadEvent(Context ctx, JsonElement e)
+    {
+        float? time = null;
+        string? fn = null;
+        int? arg = null;
+        ctx.Members(e, (key, v) =>
+        {
+            switch (key)
+            {
+                case "time": time = NotNegative(v); break;
+                case "fn": fn = NonEmpty(v); break;
+                case "int": arg = Whole(v); break;
+                default: throw new Fault("unknown property");
+            }
+        });
+        if (time == null) throw ctx.Missing("time");
+        if (fn == null) throw ctx.Missing("fn");
+        return new AnimationEvent(time.Value, fn, arg);
+    }
 
     private static void CreateObject(Context ctx, GameScene scene, JsonElement json, SceneObject? parent, int parentOrder)
     {
-        var name = Str(json, "name") ?? throw ctx.Fail(parent, null, null, "an object without a name");
-        var obj = scene.CreateObject(name, parent);
-        foreach (var p in json.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) throw ctx.Fail(obj, null, p.Name, "unknown object property");
-        obj.SetActiveSilently(!json.TryGetProperty("active", out var act) || act.GetBoolean());
-        if (json.TryGetProperty("layer", out var layer)) obj.Layer = layer.GetInt32();
-        obj.Tag = Str(json, "tag") ?? "";
-        if (json.TryGetProperty("pos", out var pos))
-            obj.LocalPosition = new Vector3(pos[0].GetSingle(), pos[1].GetSingle(), pos.GetArrayLength() > 2 ? pos[2].GetSingle() : 0f);
-        if (json.TryGetProperty("scale", out var sc))
-            obj.LocalScale = sc.ValueKind == JsonValueKind.Number ? new Vector2(sc.GetSingle()) : new Vector2(sc[0].GetSingle(), sc[1].GetSingle());
-        if (json.TryGetProperty("rot", out var rot)) obj.Rotation = rot.GetSingle();
-        if (json.TryGetProperty("alpha", out var alpha)) obj.Alpha = alpha.GetSingle();
-        if (json.TryGetProperty("tint", out var tint)) obj.Tint = ParseColor(tint.GetString());
-        obj.Order = json.TryGetProperty("order", out var order) ? order.GetInt32() : parentOrder;
-        obj.Picture = Str(json, "picture");
-        if (json.TryGetProperty("size", out var size)) obj.Size = new Vector2(size[0].GetSingle(), size[1].GetSingle());
-
-        if (json.TryGetProperty("components", out var comps))
-            foreach (var c in comps.EnumerateArray())
-            {
-                var typeName = Str(c, "type") ?? throw ctx.Fail(obj, null, "type", "a component without a type");
-                if (!ComponentTypes.TryGetValue(typeName, out var type)) throw ctx.Fail(obj, typeName, null, "unknown component");
-                var component = (Component)Activator.CreateInstance(type)!;
-                scene.AddComponent(obj, component);
-                ctx.Pending.Add((obj, component, c));
-            }
-        if (json.TryGetProperty("children", out var children))
-            foreach (var child in children.EnumerateArray()) CreateObject(ctx, scene, child, obj, obj.Order);
-    }
-
-    private static void Bind(Context ctx, GameScene scene, (SceneObject Obj, Component Comp, JsonElement Json) p)
-    {
-        var (obj, comp, json) = p;
-        var typeName = comp.GetType().Name;
-        foreach (var prop in json.EnumerateObject())
+        Expect(json, JsonValueKind.Object, "an object { ... }");
+        if (!json.TryGetProperty("name", out var nameValue)) throw ctx.Missing("name");
+        string name = "";
+        ctx.In("name", () =>
         {
-            if (prop.Name == "type") continue;
-            try
+            name = NonEmpty(nameValue);
+            // Objects are found by path, so a name must not hold the separator nor repeat among siblings.
+            if (name.Contains('/')) throw new Fault("a name cannot hold '/'");
+            if ((parent == null ? scene.Find(name) : parent.Find(name)) != null)
+                throw new Fault(parent == null ? $"another object at the top is named \"{name}\"" : $"another object in '{parent.Path}' is named \"{name}\"");
+        });
+        var obj = scene.CreateObject(name, parent);
+        ctx.Within(ctx.File, $"object '{obj.Path}'", null, () =>
+        {
+            obj.SetActiveSilently(true);
+            obj.Order = parentOrder;
+            JsonElement? components = null, children = null;
+            ctx.Members(json, (key, v) =>
             {
-                // Any component can be stored switched off, as an animator that waits for its cue.
-                if (prop.Name == "enabled") { comp.Enabled = prop.Value.GetBoolean(); continue; }
-                if (comp is Animator animator && BindAnimator(ctx, animator, prop)) continue;
-                if (comp is Button button && prop.Name == "onClick") { BindClicks(ctx, scene, button, prop.Value); continue; }
-                if (comp is AudioSource source && prop.Name == "clip") { source.Clip = prop.Value.GetString(); continue; }
-                var field = comp.GetType().GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public)
-                    ?? throw new BindException("no such field");
-                field.SetValue(comp, Convert(ctx, scene, field.FieldType, prop.Value));
-            }
-            catch (BindException e) { throw ctx.Fail(obj, typeName, prop.Name + e.Where, e.Message); }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException)
-            { throw ctx.Fail(obj, typeName, prop.Name, "wrong kind of value (" + e.Message + ")"); }
-        }
-        if (comp is Animator anim) CheckEvents(ctx, obj, anim);
+                switch (key)
+                {
+                    case "name": break;
+                    case "active": obj.SetActiveSilently(Flag(v)); break;
+                    case "layer": obj.Layer = Whole(v); break;
+                    case "tag": obj.Tag = Text(v); break;
+                    case "pos":
+                        var p = Numbers(ctx, v, 2, 3);
+                        obj.LocalPosition = new Vector3(p[0], p[1], p.Count > 2 ? p[2] : 0f);
+                        break;
+                    case "scale":
+                        if (v.ValueKind == JsonValueKind.Number) { obj.LocalScale = new Vector2(Number(v)); break; }
+                        var s = Numbers(ctx, v, 2, 2, "a number or a list of 2 numbers");
+                        obj.LocalScale = new Vector2(s[0], s[1]);
+                        break;
+                    case "rot": obj.Rotation = Number(v); break;
+                    case "alpha": obj.Alpha = Number(v); break;
+                    case "tint": obj.Tint = Colour(v); break;
+                    case "order": obj.Order = Whole(v); break;
+                    case "picture": obj.Picture = v.ValueKind == JsonValueKind.Null ? null : Text(v); break;
+                    case "size":
+                        var z = Numbers(ctx, v, 2, 2);
+                        obj.Size = new Vector2(z[0], z[1]);
+                        break;
+                    case "components": components = v; break;
+                    case "children": children = v; break;
+                    default: throw new Fault("unknown property");
+                }
+            });
+            if (components is { } comps)
+                ctx.In("components", () => ctx.Items(comps, c =>
+                {
+                    Expect(c, JsonValueKind.Object, "an object { \"type\": ... }");
+                    if (!c.TryGetProperty("type", out var typeValue)) throw ctx.Missing("type");
+                    Type? type = null;
+                    ctx.In("type", () =>
+                    {
+                        var typeName = Text(typeValue);
+                        if (!ComponentTypes.TryGetValue(typeName, out type)) throw new Fault($"unknown component \"{typeName}\"");
+                    });
+                    var component = (Component)Activator.CreateInstance(type!)!;
+                    scene.AddComponent(obj, component);
+                    ctx.Pending.Add((obj, component, c, new List<object>(ctx.JsonPath)));
+                }));
+            if (children is { } kids)
+                ctx.In("children", () => ctx.Items(kids, child => CreateObject(ctx, scene, child, obj, obj.Order)));
+        });
     }
 
-    /// <summary><see cref="Where"/> places a fault inside a record, as in "[1].transform".</summary>
-    private sealed class BindException(string message, string where = "") : Exception(message)
+    private static void Bind(Context ctx, GameScene scene, Component comp, JsonElement json)
     {
-        public string Where { get; } = where;
+        ctx.Members(json, (name, v) =>
+        {
+            if (name == "type") return;
+            // Any component can be stored switched off, as an animator that waits for its cue.
+            if (name == "enabled") { comp.Enabled = Flag(v); return; }
+            if (comp is Animator animator && BindAnimator(ctx, animator, name, v)) return;
+            if (comp is Button button && name == "onClick") { BindClicks(ctx, scene, button, v); return; }
+            if (comp is AudioSource source && name == "clip") { source.Clip = v.ValueKind == JsonValueKind.Null ? null : Text(v); return; }
+            var field = comp.GetType().GetField(name, BindingFlags.Instance | BindingFlags.Public) ?? throw new Fault("no such field");
+            field.SetValue(comp, Convert(ctx, scene, field.FieldType, v));
+        });
+        if (comp is Animator anim) CheckAnimator(ctx, anim);
     }
 
     private static object? Convert(Context ctx, GameScene scene, Type type, JsonElement v)
     {
-        if (type == typeof(int)) return v.GetInt32();
-        if (type == typeof(float)) return v.GetSingle();
-        if (type == typeof(double)) return v.GetDouble();
-        if (type == typeof(bool)) return v.GetBoolean();
-        if (type == typeof(string)) return v.GetString() ?? "";
-        if (type.IsEnum) return Enum.Parse(type, v.GetString() ?? "", ignoreCase: false);
+        if (type == typeof(int)) return Whole(v);
+        if (type == typeof(float)) return Number(v);
+        if (type == typeof(double)) return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Expected("a number", v);
+        if (type == typeof(bool)) return Flag(v);
+        if (type == typeof(string)) return v.ValueKind == JsonValueKind.Null ? "" : Text(v);
+        if (type.IsEnum) return Enum.Parse(type, OneOf(v, Enum.GetNames(type)));
         if (type == typeof(SceneObject)) return ResolveObject(scene, v);
         if (typeof(Component).IsAssignableFrom(type))
         {
             var target = ResolveObject(scene, v);
             if (target == null) return null;
-            return target.GetComponent(type) ?? throw new BindException($"object '{target.Path}' has no {type.Name}");
+            return target.GetComponent(type) ?? throw new Fault($"object '{target.Path}' has no {type.Name}");
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (SceneValueText.IsList(type, out var itemType))
         {
-            var itemType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in v.EnumerateArray())
-            {
-                try { list.Add(Convert(ctx, scene, itemType, item)); }
-                catch (BindException e) when (e.Where.Length > 0) { throw new BindException(e.Message, $"[{list.Count}]{e.Where}"); }
-            }
+            ctx.Items(v, item => list.Add(Convert(ctx, scene, itemType, item)));
             return list;
         }
-        if (v.ValueKind == JsonValueKind.Object && SceneValueText.IsRecord(type))
-            return ConvertRecord(ctx, scene, Activator.CreateInstance(type, nonPublic: true)!, v);
-        throw new BindException($"fields of type {type.Name} cannot be set from a scene file");
-    }
-
-    /// <summary>A plain record such as a list entry: its public fields, bound by name like a component's.</summary>
-    private static object ConvertRecord(Context ctx, GameScene scene, object record, JsonElement v)
-    {
-        foreach (var prop in v.EnumerateObject())
+        if (SceneValueText.IsRecord(type))
         {
-            try
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            // A plain record such as a list entry: its public fields, bound by name like a component's.
+            var record = Activator.CreateInstance(type, nonPublic: true)!;
+            ctx.Members(v, (name, value) =>
             {
-                var field = record.GetType().GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public)
-                    ?? throw new BindException("no such field");
-                field.SetValue(record, Convert(ctx, scene, field.FieldType, prop.Value));
-            }
-            catch (BindException e) { throw new BindException(e.Message, "." + prop.Name + e.Where); }
+                var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public) ?? throw new Fault("no such field");
+                field.SetValue(record, Convert(ctx, scene, field.FieldType, value));
+            });
+            return record;
         }
-        return record;
+        throw new Fault($"fields of type {type.Name} cannot be set from a scene file");
     }
 
     private static SceneObject? ResolveObject(GameScene scene, JsonElement v)
     {
         if (v.ValueKind == JsonValueKind.Null) return null;
-        var path = v.GetString() ?? "";
+        var path = Text(v);
         if (path.Length == 0) return null;
-        return scene.Find(path) ?? throw new BindException($"no object at path \"{path}\"");
+        return scene.Find(path) ?? throw new Fault($"no object at path \"{path}\"");
     }
 
-    private static void BindClicks(Context ctx, GameScene scene, Button button, JsonElement list)
-    {
-        foreach (var l in list.EnumerateArray())
+    private static void BindClicks(Context ctx, GameScene scene, Button button, JsonElement list) =>
+        ctx.Items(list, l =>
         {
-            var target = ResolveObject(scene, l.GetProperty("target")) ?? throw new BindException("click listener without a target");
-            var compName = Str(l, "component") ?? "";
-            var method = Str(l, "method") ?? "";
+            SceneObject? target = null;
+            string? compName = null, method = null;
+            int? arg = null;
+            ctx.Members(l, (key, v) =>
+            {
+                switch (key)
+                {
+                    case "target": target = ResolveObject(scene, v) ?? throw new Fault("a click listener needs a target"); break;
+                    case "component": compName = Text(v); break;
+                    case "method": method = Text(v); break;
+                    case "int": arg = Whole(v); break;
+                    default: throw new Fault("unknown property");
+                }
+            });
+            if (target == null) throw ctx.Missing("target");
+            if (compName == null) throw ctx.Missing("component");
+            if (method == null) throw ctx.Missing("method");
             var comp = target.Components.FirstOrDefault(c => c.GetType().Name == compName)
-                ?? throw new BindException($"object '{target.Path}' has no {compName}");
-            if (l.TryGetProperty("int", out var arg))
+                ?? throw new Fault($"object '{target.Path}' has no {compName}");
+            if (arg is { } value)
             {
                 // A click with a design-time argument, such as a tile's index or a page direction.
-                int value = arg.GetInt32();
                 var withArg = comp.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) })
-                    ?? throw new BindException($"{compName} has no operation {method}(int)");
+                    ?? throw new Fault($"{compName} has no operation {method}(int)");
                 button.AddListener(() => withArg.Invoke(comp, new object[] { value }));
-                continue;
+                return;
             }
             var m = comp.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)
-                ?? throw new BindException($"{compName} has no operation {method}()");
+                ?? throw new Fault($"{compName} has no operation {method}()");
             button.AddListener((Action)Delegate.CreateDelegate(typeof(Action), comp, m));
-        }
-    }
+        });
 
-    private static bool BindAnimator(Context ctx, Animator animator, JsonProperty prop)
+    private static bool BindAnimator(Context ctx, Animator animator, string name, JsonElement v)
     {
-        switch (prop.Name)
+        switch (name)
         {
-            case "entry": animator.Entry = prop.Value.GetString() ?? ""; return true;
+            case "entry": animator.Entry = Text(v); return true;
             case "params":
-                foreach (var p in prop.Value.EnumerateObject()) animator.DefaultParameters[p.Name] = p.Value.GetSingle();
+                ctx.Members(v, (param, value) => animator.DefaultParameters[param] = Number(value));
                 return true;
             case "states":
-                foreach (var s in prop.Value.EnumerateObject())
+                ctx.Members(v, (stateName, s) =>
                 {
-                    var clipName = Str(s.Value, "clip") ?? s.Name;
-                    if (!ctx.Clips.TryGetValue(clipName, out var clip)) throw new BindException($"state '{s.Name}' uses unknown clip \"{clipName}\"");
-                    animator.States[s.Name] = new AnimatorState
+                    string clipName = stateName;
+                    float speed = 1f;
+                    string? param = null;
+                    ctx.Members(s, (key, value) =>
                     {
-                        Name = s.Name,
-                        Clip = clip,
-                        Speed = s.Value.TryGetProperty("speed", out var sp) ? sp.GetSingle() : 1f,
-                        SpeedParameter = Str(s.Value, "param"),
-                    };
-                }
+                        switch (key)
+                        {
+                            case "clip": clipName = Text(value); break;
+                            case "speed": speed = Number(value); break;
+                            case "param": param = Text(value); break;
+                            default: throw new Fault("unknown property");
+                        }
+                    });
+                    if (!ctx.Clips.TryGetValue(clipName, out var clip)) throw new Fault($"state '{stateName}' uses unknown clip \"{clipName}\"");
+                    animator.States[stateName] = new AnimatorState { Name = stateName, Clip = clip.Clip, Speed = speed, SpeedParameter = param };
+                });
                 return true;
             default: return false;
         }
     }
 
-    private static void CheckEvents(Context ctx, SceneObject obj, Animator animator)
+    private static void CheckAnimator(Context ctx, Animator animator)
     {
+        var obj = animator.Object;
         if (animator.Entry.Length > 0 && !animator.States.ContainsKey(animator.Entry))
-            throw ctx.Fail(obj, "Animator", "entry", $"no state \"{animator.Entry}\"");
-        foreach (var state in animator.States.Values)
-            foreach (var e in state.Clip.Events)
-                if (!obj.Components.Any(c => Component.FindOperation(c.GetType(), e.Operation) != null))
-                    throw ctx.Fail(obj, "Animator", "states", $"clip '{state.Clip.Name}' calls {e.Operation}, which no component of the object has");
+            ctx.In("entry", () => throw new Fault($"no state \"{animator.Entry}\""));
+        ctx.In("states", () =>
+        {
+            foreach (var state in animator.States.Values)
+            {
+                foreach (var e in state.Clip.Events)
+                    if (!obj.Components.Any(c => Component.FindOperation(c.GetType(), e.Operation) != null))
+                        throw new Fault($"clip '{state.Clip.Name}' calls {e.Operation}, which no component of the object has");
+                foreach (var track in state.Clip.Tracks)
+                    if (track.Path.Length > 0 && obj.Find(track.Path) == null)
+                        throw new Fault($"clip '{state.Clip.Name}' animates '{track.Path}', which the object does not hold");
+            }
+        });
     }
 
-    private static string? Str(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static void Expect(JsonElement v, JsonValueKind kind, string what)
+    {
+        if (v.ValueKind != kind) throw Expected(what, v);
+    }
 
-    internal static uint ParseColor(string? hex) =>
-        hex != null && hex.StartsWith('#') && hex.Length == 7 ? uint.Parse(hex[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture) : 0xFFFFFF;
+    private static Fault Expected(string what, JsonElement v) => new($"expected {what}, found {Shown(v)}");
+
+    private static string Shown(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array when v.GetArrayLength() == 0 => "an empty list",
+        _ => v.GetRawText() is var raw && raw.Length <= 40 && !raw.Contains('\n') ? raw : (v.ValueKind == JsonValueKind.Array ? "a list" : raw[..37] + "..."),
+    };
+
+    private static float Number(JsonElement v) => Number(v, "a number", _ => true);
+
+    private static float NotNegative(JsonElement v) => Number(v, "a number of 0 or more", f => f >= 0);
+
+    private static float Positive(JsonElement v) => Number(v, "a number above 0", f => f > 0);
+
+    private static float Number(JsonElement v, string what, Func<float, bool> fits) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) && fits(f) ? f : throw Expected(what, v);
+
+    private static int Whole(JsonElement v) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Expected("a whole number", v);
+
+    private static bool Flag(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Expected("true or false", v),
+    };
+
+    private static string Text(JsonElement v) => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Expected("a text in quotes", v);
+
+    private static string NonEmpty(JsonElement v) => Text(v) is { Length: > 0 } s ? s : throw Expected("a text that is not empty", v);
+
+    private static string OneOf(JsonElement v, IReadOnlyCollection<string> names) =>
+        v.ValueKind == JsonValueKind.String && names.Contains(v.GetString()!) ? v.GetString()! : throw Expected("one of " + string.Join(", ", names), v);
+
+    private static List<float> Numbers(Context ctx, JsonElement v, int min, int max, string? what = null)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < min || v.GetArrayLength() > max)
+            throw Expected(what ?? (min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers"), v);
+        var numbers = new List<float>();
+        ctx.Items(v, item => numbers.Add(Number(item)));
+        return numbers;
+    }
+
+    private static uint Colour(JsonElement v) =>
+        v.ValueKind == JsonValueKind.String && v.GetString() is { Length: 7 } hex && hex[0] == '#'
+            && uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb)
+            ? rgb : throw Expected("a colour such as \"#ff8800\"", v);
 }
