@@ -179,8 +179,6 @@ public sealed class DesktopHost(HostOptions options)
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
                 game.Step(dt, pointer);
-                // Presses made while a loading screen showed were made on no scene: they only keep the button's state.
-                if (buttons != null) input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport, 0f, out _);
                 raylibAudio?.Update();
 
                 Raylib.BeginDrawing();
