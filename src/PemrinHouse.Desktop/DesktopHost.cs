@@ -135,6 +135,7 @@ public sealed class DesktopHost(HostOptions options)
         var errorPanel = new ErrorPanel(font);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
+        var buttons = script == null ? OpenMouseButtons(log) : null;
         var shots = new ScreenshotSaver(options.Screenshots, log);
         var pendingShots = new List<string>();
         if (script != null) script.ScreenshotRequested += pendingShots.Add;
@@ -175,7 +176,7 @@ public sealed class DesktopHost(HostOptions options)
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
-                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, game, ads, viewport);
+                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, game, ads, viewport);
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
@@ -213,11 +214,18 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, Game game, LocalAdSdk ads, Viewport viewport)
+    private static IMouseButtons OpenMouseButtons(IDebugLog log)
+    {
+        if (QueuedMouseButtons.Install(out var problem) is { } queue) return queue;
+        log.Error($"mouse: no queue of button events ({problem}); a click quicker than a frame may be lost");
+        return new SampledMouseButtons();
+    }
+
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Game game, LocalAdSdk ads, Viewport viewport)
     {
         // An open overlay covers the banner too, so the banner takes no press then.
         var banner = game.Overlays.Any(o => o.IsOpen) ? null : ads.VisibleBanner;
-        var samples = input.Next(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+        var samples = input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(),
             viewport, banner != null ? BannerStrip.HeightFor(viewport) : 0f, out bool bannerClicked);
         if (bannerClicked) banner!.Click();
         return samples;

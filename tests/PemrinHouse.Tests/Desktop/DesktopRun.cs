@@ -102,7 +102,7 @@ public static class DesktopRun
     }
 
     // The dotnet that runs the tests, so the game runs on the same runtime.
-    private static string Dotnet =>
+    public static string Dotnet =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : FindOnPath("dotnet") ?? "dotnet";
 
     public static string? FindOnPath(string program)
