@@ -22,13 +22,12 @@ internal static class HeadlessPlay
     {
         var consent = new MemorySettingsStore();
         consent.SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
-        var game = new Game(new GameServices
+        var game = HouseGame.Start(new GameServices
         {
             Scenes = new FileSceneSource(Path.Combine(root, "assets", "scenes")),
             Log = new QuietLog(),
             Http = new NoNetwork(),
-            Consent = new LocalConsentSdk(new ConsentSdkOptions(), consent),
-        });
+        }, new HouseServices { Consent = new LocalConsentSdk(new ConsentSdkOptions(), consent) });
         game.LoadSceneNow("Bathroom");
         var player = new ScriptPlayer(script, "bathroom.script");
         long frames = 0;

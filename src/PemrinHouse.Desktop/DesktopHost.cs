@@ -109,7 +109,7 @@ public sealed class DesktopHost(HostOptions options)
             InterstitialFill = options.Interstitial != "no",
             InterstitialFailsToOpen = options.Interstitial == "fail-open",
         });
-        var game = new Game(new GameServices
+        var game = HouseGame.Start(new GameServices
         {
             Settings = settings,
             Audio = audio,
@@ -117,12 +117,14 @@ public sealed class DesktopHost(HostOptions options)
             Urls = new DesktopUrlOpener(log),
             Scenes = new FileSceneSource(assets.Scenes),
             Platform = options.Platform,
+            Screenshots = playerShots,
+            Display = new RaylibDisplay(options.Measure),
+        }, new HouseServices
+        {
             Ads = ads,
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
             Promo = service.Promo,
             AdConfig = service.Ads,
-            Screenshots = playerShots,
-            Display = new RaylibDisplay(options.Measure),
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);

@@ -56,20 +56,22 @@ public sealed class Headless
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
         Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
-        Game = new Game(new GameServices
+        Game = HouseGame.Start(new GameServices
         {
             Settings = Settings,
             Audio = Audio,
             Log = Log,
             Scenes = scenes ?? new FileSceneSource(ScenesFolder),
             Platform = platform,
-            Ads = Ads,
             Urls = urls ?? new IgnoringUrlOpener(),
-            Consent = consent ?? AnsweredConsent(),
             Http = http ?? new OfflineHttp(),
-            Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
             Screenshots = Screenshots,
             Display = Display,
+        }, new HouseServices
+        {
+            Ads = Ads,
+            Consent = consent ?? AnsweredConsent(),
+            Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
         });
     }
 

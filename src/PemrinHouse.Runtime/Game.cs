@@ -12,13 +12,17 @@ public sealed class GameServices
     public IUrlOpener Urls { get; init; } = new IgnoringUrlOpener();
     public required ISceneSource Scenes { get; init; }
     public BuildTarget Platform { get; init; } = BuildTarget.Android;
-    public Ads.IAdSdk Ads { get; init; } = new Ads.LocalAdSdk(new Ads.AdSdkOptions());
-    public Ads.AdConfig AdConfig { get; init; } = new();
     public IHttp Http { get; init; } = new NetHttp();
-    public Promo.PromoSettings Promo { get; init; } = new();
-    public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
     public IScreenshots Screenshots { get; init; } = new NoScreenshots();
     public IDisplay Display { get; init; } = new FixedDisplay();
+
+    private readonly Dictionary<Type, object> added = new();
+
+    /// <summary>A service of the game's own (its ads, say), which the runtime only keeps for it.</summary>
+    public void Add<T>(T service) where T : class => added[typeof(T)] = service;
+
+    public T Get<T>() where T : class =>
+        added.TryGetValue(typeof(T), out var service) ? (T)service : throw new InvalidOperationException($"no {typeof(T).Name} was added to the services");
 }
 
 /// <summary>
@@ -33,11 +37,6 @@ public sealed class Game
     {
         Services = services;
         ResetAllRunState();
-        // Ads and the consent form draw over the scene and take the pointer while open.
-        if (services.Ads is IOverlay ad) Overlays.Add(ad);
-        if (services.Consent is IOverlay consent) Overlays.Add(consent);
-        Links = new Shell.ParentalGate(services.Urls, services.Log, services.Promo.ParentalGate);
-        Overlays.Add(Links);
     }
 
     public GameServices Services { get; }
@@ -56,8 +55,8 @@ public sealed class Game
     public string? LoadError { get; private set; }
     public List<IOverlay> Overlays { get; } = new();
     public PictureBank Pictures { get; } = new();
-    /// <summary>The only way the game opens a link outside itself.</summary>
-    public Shell.ParentalGate Links { get; }
+    /// <summary>Services that move on with real time (an ad loading), pumped once a frame before the scene runs.</summary>
+    public List<Action<float>> ServicePumps { get; } = new();
 
     /// <summary>The host's way to draw a frame before the game blocks (the promotion fetch); the text says why.</summary>
     public Action<string>? BeforeBlocking { get; set; }
@@ -100,8 +99,7 @@ public sealed class Game
                 Log.Error(e.Message);
             }
         }
-        Services.Ads.Pump(realDeltaTime);
-        Services.Consent.Pump(realDeltaTime);
+        foreach (var pump in ServicePumps) pump(realDeltaTime);
         FrameStarting?.Invoke();
         if (LoadError != null && Scene != null)
         {
@@ -130,7 +128,7 @@ public sealed class Game
     /// <summary>Run-wide state lives in static fields; each class that has some offers a static ResetRunState.</summary>
     private static void ResetAllRunState()
     {
-        foreach (var type in typeof(Game).Assembly.GetTypes())
+        foreach (var type in SceneLoader.KnownComponents.Select(t => t.Assembly).Distinct().SelectMany(a => a.GetTypes()))
             type.GetMethod("ResetRunState", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
                 ?.Invoke(null, null);
     }
