@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace PemrinHouse.Scene;
 
@@ -27,7 +26,7 @@ public sealed class GameServices
 
 /// <summary>
 /// One run of the game: the services, the current scene and the frame loop.
-/// Creating a Game starts a new run: the run-wide state of every component class is set back to its start values.
+/// Creating a Game starts a new run: the run-wide state registered with <see cref="RunState"/> is set back to its start values.
 /// </summary>
 public sealed class Game
 {
@@ -36,7 +35,7 @@ public sealed class Game
     public Game(GameServices services)
     {
         Services = services;
-        ResetAllRunState();
+        RunState.ResetAll();
     }
 
     public GameServices Services { get; }
@@ -123,14 +122,6 @@ public sealed class Game
         if (overlay != null) return overlay.HasButtonAt(screen, ScreenSize);
         return Scene != null && LoadError == null && PointerRouter.HitTest(Scene, screen) is { } hit
             && (hit.GetComponent<Button>() is not { } b || (b.Interactable && b.ListenerCount > 0));
-    }
-
-    /// <summary>Run-wide state lives in static fields; each class that has some offers a static ResetRunState.</summary>
-    private static void ResetAllRunState()
-    {
-        foreach (var type in SceneLoader.KnownComponents.Select(t => t.Assembly).Distinct().SelectMany(a => a.GetTypes()))
-            type.GetMethod("ResetRunState", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
-                ?.Invoke(null, null);
     }
 }
 

@@ -1,4 +1,7 @@
 using PemrinHouse.Ads;
+using PemrinHouse.Dressing;
+using PemrinHouse.Interactions;
+using PemrinHouse.Levels;
 using PemrinHouse.Promo;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
@@ -20,15 +23,29 @@ public static class HouseGame
     private static readonly Lazy<bool> Registered = new(() =>
     {
         SceneLoader.Register(typeof(HouseGame).Assembly);
+        // Everything that keeps state in static fields across scenes starts again with a new run.
+        RunState.Register(typeof(GameEvents), GameEvents.ResetRunState);
+        RunState.Register(typeof(Cleaning), Cleaning.ResetRunState);
+        RunState.Register(typeof(DragObjects), DragObjects.ResetRunState);
+        RunState.Register(typeof(TapObjects), TapObjects.ResetRunState);
+        RunState.Register(typeof(EndLevel), EndLevel.ResetRunState);
+        RunState.Register(typeof(EndOfAnimation), EndOfAnimation.ResetRunState);
+        RunState.Register(typeof(SelectCategory), SelectCategory.ResetRunState);
+        RunState.Register(typeof(SelectItem), SelectItem.ResetRunState);
+        RunState.Register(typeof(MoreGamesXML), MoreGamesXML.ResetRunState);
+        RunState.Register(typeof(SingletonAds), SingletonAds.ResetRunState);
         return true;
     });
 
-    /// <summary>Makes the game's components known to scene files (the authoring commands need them too).</summary>
-    public static void RegisterComponents() => _ = Registered.Value;
+    /// <summary>
+    /// Makes the game's components known to scene files (the authoring commands need them too) and its
+    /// run-wide state known to the runtime. Once per process; later calls do nothing.
+    /// </summary>
+    public static void Register() => _ = Registered.Value;
 
     public static Game Start(GameServices services, HouseServices house)
     {
-        RegisterComponents();
+        Register();
         services.Add(house);
         var game = new Game(services);
         // Ads and the consent form draw over the scene and take the pointer while open.
