@@ -131,7 +131,6 @@ public sealed class DesktopHost(HostOptions options)
         using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(Path.Combine(options.DataDir, "art-cache")), log, game.Pictures));
 
         var renderer = new SceneRenderer(art, font);
-        var banner = new BannerStrip(font);
         var errorPanel = new ErrorPanel(font);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
@@ -175,7 +174,7 @@ public sealed class DesktopHost(HostOptions options)
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
-                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, game, ads, viewport);
+                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, viewport);
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
@@ -189,7 +188,6 @@ public sealed class DesktopHost(HostOptions options)
                 else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
-                if (ads.VisibleBanner != null) banner.Draw(viewport);
                 overlays.Draw(game.Overlays, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
@@ -213,15 +211,8 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, Game game, LocalAdSdk ads, Viewport viewport)
-    {
-        // An open overlay covers the banner too, so the banner takes no press then.
-        var banner = game.Overlays.Any(o => o.IsOpen) ? null : ads.VisibleBanner;
-        var samples = input.Next(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-            viewport, banner != null ? BannerStrip.HeightFor(viewport) : 0f, out bool bannerClicked);
-        if (bannerClicked) banner!.Click();
-        return samples;
-    }
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, Viewport viewport) =>
+        input.Next(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), viewport);
 
     private static int ScriptFailed(string message)
     {

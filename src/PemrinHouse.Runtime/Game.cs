@@ -106,19 +106,52 @@ public sealed class Game
             if (pointer.Any(p => p.Down)) LoadError = null;
             pointer = Array.Empty<PointerSample>();
         }
-        var overlay = Overlays.LastOrDefault(o => o.IsOpen);
+        var overlay = Modal;
         if (overlay != null)
         {
             foreach (var s in pointer) overlay.OnPointer(s, ScreenSize);
+            pressedOn = null;
+            pointerDown = pointer.Count > 0 ? pointer[^1].Down : pointerDown;
             pointer = Array.Empty<PointerSample>();
         }
+        else pointer = ToPartialOverlays(pointer);
         Scene?.Step(realDeltaTime * TimeScale, realDeltaTime, pointer);
     }
+
+    /// <summary>The open overlay that takes the whole pointer (a dialog, an interstitial), if any.</summary>
+    public IOverlay? Modal => Overlays.LastOrDefault(o => o.IsOpen && o is not IPartialOverlay);
+
+    private IOverlay? pressedOn;
+    private bool pointerDown;
+
+    // A press that starts on a partial overlay stays with it until the release; the scene sees the rest.
+    private IReadOnlyList<PointerSample> ToPartialOverlays(IReadOnlyList<PointerSample> pointer)
+    {
+        List<PointerSample>? toScene = null;
+        for (int i = 0; i < pointer.Count; i++)
+        {
+            var s = pointer[i];
+            if (s.Down && !pointerDown) pressedOn = PartialAt(s.Position);
+            pointerDown = s.Down;
+            if (pressedOn == null)
+            {
+                toScene?.Add(s);
+                continue;
+            }
+            toScene ??= pointer.Take(i).ToList();
+            pressedOn.OnPointer(s, ScreenSize);
+            if (!s.Down) pressedOn = null;
+        }
+        return toScene ?? pointer;
+    }
+
+    private IOverlay? PartialAt(Vector2 screen) =>
+        Overlays.LastOrDefault(o => o.IsOpen && o is IPartialOverlay p && p.Covers(screen, ScreenSize));
 
     /// <summary>Whether a press at this viewport position would reach something (a widget, an item, a dialog's button).</summary>
     public bool TakesPointerAt(Vector2 screen)
     {
-        var overlay = Overlays.LastOrDefault(o => o.IsOpen);
+        var overlay = Modal ?? PartialAt(screen);
         if (overlay != null) return overlay.HasButtonAt(screen, ScreenSize);
         return Scene != null && LoadError == null && PointerRouter.HitTest(Scene, screen) is { } hit
             && (hit.GetComponent<Button>() is not { } b || (b.Interactable && b.ListenerCount > 0));

@@ -48,7 +48,8 @@ public static class HouseGame
         Register();
         services.Add(house);
         var game = new Game(services);
-        // Ads and the consent form draw over the scene and take the pointer while open.
+        // The banner covers a strip of the scene; ads and the consent form cover it all and take the pointer while open.
+        if (house.Ads is LocalAdSdk local) game.Overlays.Add(local.Strip);
         if (house.Ads is IOverlay ad) game.Overlays.Add(ad);
         if (house.Consent is IOverlay consent) game.Overlays.Add(consent);
         var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate);

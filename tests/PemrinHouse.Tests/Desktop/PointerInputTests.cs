@@ -6,19 +6,12 @@ namespace PemrinHouse.Tests.Desktop;
 
 public sealed class PointerInputTests
 {
-    // A 900x800 window: the game is 900x506 at y 147; the banner is its top 40 pixels.
+    // A 900x800 window: the game is 900x506 at y 147.
     private static readonly Viewport View = Viewport.Fit(900, 800);
-    private const float Banner = 40f;
     private readonly PointerInput input = new();
 
-    private List<PointerSample> Frame(float x, float y, bool down, bool pressed = false, float banner = Banner) =>
-        input.Next(new Vector2(x, y), down, pressed, View, banner, out _);
-
-    private bool ClickFrame(float x, float y, bool down, bool pressed = false)
-    {
-        input.Next(new Vector2(x, y), down, pressed, View, Banner, out bool clicked);
-        return clicked;
-    }
+    private List<PointerSample> Frame(float x, float y, bool down, bool pressed = false) =>
+        input.Next(new Vector2(x, y), down, pressed, View);
 
     [Fact]
     public void A_press_drag_release_in_the_game_arrives_in_viewport_pixels()
@@ -36,26 +29,11 @@ public sealed class PointerInputTests
             Frame(100, 347, down: false, pressed: true));
     }
 
+    /// <summary>The banner is the game's own overlay now: the host hands the top of the game on like the rest.</summary>
     [Fact]
-    public void A_click_on_the_banner_goes_to_the_banner_not_the_game()
+    public void The_top_of_the_game_takes_presses()
     {
-        Assert.False(ClickFrame(300, 160, down: true, pressed: true));
-        Assert.Equal(new[] { new PointerSample(new(300, 14), false) }, Frame(300, 161, down: true));
-        Assert.True(ClickFrame(300, 161, down: false));
-        Assert.False(ClickFrame(300, 161, down: false));
-    }
-
-    [Fact]
-    public void A_press_on_the_banner_released_elsewhere_clicks_nothing()
-    {
-        ClickFrame(300, 160, down: true, pressed: true);
-        Assert.False(ClickFrame(300, 400, down: false));
-    }
-
-    [Fact]
-    public void Without_a_banner_the_top_of_the_game_takes_presses()
-    {
-        Assert.Equal(new[] { new PointerSample(new(300, 13), true) }, Frame(300, 160, down: true, pressed: true, banner: 0));
+        Assert.Equal(new[] { new PointerSample(new(300, 13), true) }, Frame(300, 160, down: true, pressed: true));
     }
 
     [Fact]
