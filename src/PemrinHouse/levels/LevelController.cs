@@ -38,10 +38,13 @@ public abstract class LevelController : GameEvents
     protected void ShowAfter(float delay, SceneObject? obj) => StartRoutine(DelayObjectActivation([], delay, [obj]));
 
     /// <summary>The short ending of levels without instructions: fireworks now, the popup later, the level saved.</summary>
-    protected void FinaleStep(int level)
+    protected void FinaleStep()
     {
         DisableEnableObjects([], [fireworks]);
         ShowAfterDelay(characterPopup);
-        SaveLevelProgress(level);
+        SaveLevelProgress(LevelNumber);
     }
+
+    /// <summary>This level's number, from its row in <see cref="Rooms"/>.</summary>
+    protected int LevelNumber => Rooms.NumberOf(GetType());
 }
