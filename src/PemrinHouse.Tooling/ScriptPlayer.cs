@@ -24,7 +24,7 @@ namespace PemrinHouse.Scene;
 ///   quit                             end the script
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
-public sealed class ScriptPlayer
+public sealed class ScriptPlayer : IPointerSource
 {
     private const float DefaultTimeout = 40f;
     private readonly List<(int Line, string[] Words)> commands;
