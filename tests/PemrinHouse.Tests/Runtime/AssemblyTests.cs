@@ -19,6 +19,8 @@ public class AssemblyTests
         { "PemrinHouse.Runtime", "PemrinHouse.Tooling" },
         { "PemrinHouse.Runtime", "pemrin-house" },
         { "PemrinHouse.Runtime", "Raylib-cs" },
+        { "PemrinHouse.Runtime", "SkiaSharp" },
+        { "PemrinHouse.Runtime", "Svg.Skia" },
         { "PemrinHouse", "Raylib-cs" },
         { "PemrinHouse", "PemrinHouse.Tooling" },
         { "PemrinHouse", "pemrin-house" },
@@ -32,6 +34,18 @@ public class AssemblyTests
     {
         var a = new[] { RuntimeAssembly, GameAssembly, ToolingAssembly }.Single(x => x.GetName().Name == assembly);
         Assert.DoesNotContain(forbidden, Names(a));
+    }
+
+    /// <summary>The names above are the real ones: the host does reference them.</summary>
+    [Fact]
+    public void The_host_is_what_draws()
+    {
+        var host = Names(typeof(PemrinHouse.Desktop.Viewport).Assembly).ToList();
+        Assert.Contains("Raylib-cs", host);
+        Assert.Contains("SkiaSharp", host);
+        Assert.Contains("Svg.Skia", host);
+        Assert.Contains("PemrinHouse.Tooling", host);
+        Assert.Contains("PemrinHouse", host);
     }
 
     /// <summary>A static field that no registered reset sets back would carry one run's state into the next.</summary>
