@@ -111,7 +111,7 @@ public sealed class DesktopHost(HostOptions options)
             InterstitialFill = options.Interstitial != "no",
             InterstitialFailsToOpen = options.Interstitial == "fail-open",
         });
-        var game = new Game(new GameServices
+        var game = HouseGame.Start(new GameServices
         {
             Settings = settings,
             Audio = audio,
@@ -119,19 +119,20 @@ public sealed class DesktopHost(HostOptions options)
             Urls = new DesktopUrlOpener(log),
             Scenes = new FileSceneSource(assets.Scenes),
             Platform = options.Platform,
+            Screenshots = playerShots,
+            Display = new RaylibDisplay(options.Measure),
+        }, new HouseServices
+        {
             Ads = ads,
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
             Promo = service.Promo,
             AdConfig = service.Ads,
-            Screenshots = playerShots,
-            Display = new RaylibDisplay(options.Measure),
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);
         using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(Path.Combine(options.DataDir, "art-cache")), log, game.Pictures));
 
         var renderer = new SceneRenderer(art, font);
-        var banner = new BannerStrip(font);
         var errorPanel = new ErrorPanel(font);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
@@ -176,7 +177,7 @@ public sealed class DesktopHost(HostOptions options)
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
-                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, game, ads, viewport);
+                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport);
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
@@ -190,7 +191,6 @@ public sealed class DesktopHost(HostOptions options)
                 else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
-                if (ads.VisibleBanner != null) banner.Draw(viewport);
                 overlays.Draw(game.Overlays, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
@@ -221,15 +221,8 @@ public sealed class DesktopHost(HostOptions options)
         return new SampledMouseButtons();
     }
 
-    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Game game, LocalAdSdk ads, Viewport viewport)
-    {
-        // An open overlay covers the banner too, so the banner takes no press then.
-        var banner = game.Overlays.Any(o => o.IsOpen) ? null : ads.VisibleBanner;
-        var samples = input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(),
-            viewport, banner != null ? BannerStrip.HeightFor(viewport) : 0f, out bool bannerClicked);
-        if (bannerClicked) banner!.Click();
-        return samples;
-    }
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Viewport viewport) =>
+        input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport);
 
     private static int ScriptFailed(string message)
     {

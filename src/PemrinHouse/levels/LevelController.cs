@@ -53,10 +53,13 @@ public abstract class LevelController : GameEvents
     }
 
     /// <summary>The short ending of levels without instructions: fireworks now, the popup later, the level saved.</summary>
-    protected void FinaleStep(int level)
+    protected void FinaleStep()
     {
         DisableEnableObjects([], [fireworks]);
         ShowAfterDelay(characterPopup);
-        SaveLevelProgress(level);
+        SaveLevelProgress(LevelNumber);
     }
+
+    /// <summary>This level's number, from its row in <see cref="Rooms"/>.</summary>
+    protected int LevelNumber => Rooms.NumberOf(GetType());
 }

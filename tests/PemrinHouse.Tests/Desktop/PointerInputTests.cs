@@ -8,9 +8,8 @@ namespace PemrinHouse.Tests.Desktop;
 
 public sealed class PointerInputTests
 {
-    // A 900x800 window: the game is 900x506 at y 147; the banner is its top 40 pixels.
+    // A 900x800 window: the game is 900x506 at y 147.
     private static readonly Viewport View = Viewport.Fit(900, 800);
-    private const float Banner = 40f;
     private readonly PointerInput input = new();
     private readonly SampledMouseButtons sampled = new();
 
@@ -19,17 +18,11 @@ public sealed class PointerInputTests
     private static PointerSample At(float x, float y, bool down) => new(new Vector2(x, y), down);
 
     private List<PointerSample> Events(float x, float y, params MouseButtonEvent[] events) =>
-        input.Next(events, new Vector2(x, y), View, Banner, out _);
+        input.Next(events, new Vector2(x, y), View);
 
     // One frame as raylib's per-frame state shows it, where no event queue could be had.
-    private List<PointerSample> Frame(float x, float y, bool down, bool pressed = false, float banner = Banner) =>
-        input.Next(sampled.Next(new Vector2(x, y), down, pressed), new Vector2(x, y), View, banner, out _);
-
-    private bool ClickFrame(float x, float y, bool down, bool pressed = false)
-    {
-        input.Next(sampled.Next(new Vector2(x, y), down, pressed), new Vector2(x, y), View, Banner, out bool clicked);
-        return clicked;
-    }
+    private List<PointerSample> Frame(float x, float y, bool down, bool pressed = false) =>
+        input.Next(sampled.Next(new Vector2(x, y), down, pressed), new Vector2(x, y), View);
 
     [Fact]
     public void A_press_drag_release_in_the_game_arrives_in_viewport_pixels()
@@ -53,8 +46,9 @@ public sealed class PointerInputTests
             [At(100, 200, true), At(101, 200, false), At(300, 300, true), At(300, 300, false)] },
         { "each event where it happened, then where the pointer is now", [Down(100, 347)], 180, 397, [At(100, 200, true), At(180, 250, true)] },
         { "a tap on the bars", [Down(450, 50), Up(450, 50)], 450, 50, [At(450, -97, false)] },
-        { "a tap on the banner", [Down(300, 160), Up(300, 160)], 300, 160, [At(300, 13, false)] },
-        { "a press in the game let go on the banner", [Down(300, 400), Up(300, 160)], 300, 160, [At(300, 253, true), At(300, 13, false)] },
+        // The banner is the game's own overlay: the host hands the top of the game on like the rest.
+        { "a tap at the top of the game", [Down(300, 160), Up(300, 160)], 300, 160, [At(300, 13, true), At(300, 13, false)] },
+        { "a press in the game let go at its top", [Down(300, 400), Up(300, 160)], 300, 160, [At(300, 253, true), At(300, 13, false)] },
         { "a press whose release went missing", [Down(100, 347), Down(200, 347)], 200, 347, [At(100, 200, true), At(200, 200, false), At(200, 200, true)] },
     };
 
@@ -66,34 +60,9 @@ public sealed class PointerInputTests
     }
 
     [Fact]
-    public void A_tap_quicker_than_a_frame_on_the_banner_clicks_it()
+    public void The_top_of_the_game_takes_presses()
     {
-        input.Next([Down(300, 160), Up(300, 161)], new Vector2(300, 161), View, Banner, out bool clicked);
-        Assert.True(clicked);
-        input.Next([], new Vector2(300, 161), View, Banner, out clicked);
-        Assert.False(clicked);
-    }
-
-    [Fact]
-    public void A_click_on_the_banner_goes_to_the_banner_not_the_game()
-    {
-        Assert.False(ClickFrame(300, 160, down: true, pressed: true));
-        Assert.Equal(new[] { At(300, 14, false) }, Frame(300, 161, down: true));
-        Assert.True(ClickFrame(300, 161, down: false));
-        Assert.False(ClickFrame(300, 161, down: false));
-    }
-
-    [Fact]
-    public void A_press_on_the_banner_released_elsewhere_clicks_nothing()
-    {
-        ClickFrame(300, 160, down: true, pressed: true);
-        Assert.False(ClickFrame(300, 400, down: false));
-    }
-
-    [Fact]
-    public void Without_a_banner_the_top_of_the_game_takes_presses()
-    {
-        Assert.Equal(new[] { At(300, 13, true) }, Frame(300, 160, down: true, pressed: true, banner: 0));
+        Assert.Equal(new[] { At(300, 13, true) }, Frame(300, 160, down: true, pressed: true));
     }
 
     [Fact]
@@ -114,7 +83,7 @@ public sealed class PointerInputTests
     [MemberData(nameof(QuickTapTargets))]
     public void A_tap_quicker_than_a_frame_reaches_what_it_landed_on(string target)
     {
-        var consent = target == "dialog" ? new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore()) : Headless.AnsweredConsent();
+        var consent = target == "dialog" ? new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore()) : LocalConsentSdk.Answered();
         var h = new Headless(consent: consent).Load(target == "tap object" ? "WC" : "Menu");
         var view = Viewport.Fit(1280, 720, h.Scene.Camera);
         h.Game.ScreenSize = view.Size;
@@ -127,7 +96,7 @@ public sealed class PointerInputTests
         };
         var window = view.ToWindow(at);
 
-        h.Game.Step(Headless.Step, input.Next([new(window, true), new(window, false)], window, view, 0f, out _));
+        h.Game.Step(Headless.Step, input.Next([new(window, true), new(window, false)], window, view));
         h.Frames(2);
 
         switch (target)

@@ -6,6 +6,8 @@ namespace PemrinHouse.Tests.Shell;
 
 public class SceneFileEditorTests
 {
+    static SceneFileEditorTests() => HouseGame.Register();
+
     private static string File(string component, string extra = "") =>
         "{ \"name\": \"T\",\n  /* the builders' own note */\n  \"objects\": [\n    { \"name\": \"A\" }, { \"name\": \"B\" },\n    { \"name\": \"S\", \"components\": [ " + component + " ] }" + extra + "\n  ]\n}\n";
 

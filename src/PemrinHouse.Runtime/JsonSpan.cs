@@ -4,7 +4,8 @@ namespace PemrinHouse.Scene;
 
 /// <summary>
 /// Where each value of a JSON text sits, in bytes, so a tool can rewrite one value and leave every other
-/// byte of the file as it was. Read as the scene loader reads: comments skipped, trailing commas allowed.
+/// byte of the file as it was, and the loader can name the line of a bad value. Read as the scene loader reads:
+/// comments skipped, trailing commas allowed.
 /// </summary>
 public sealed class JsonSpan
 {
