@@ -55,11 +55,12 @@ public sealed class DesktopHost(HostOptions options)
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
 
-        if (DisplayProbe.Problem() is { } noDisplay)
+        if (DisplayProbe.Problem(out var probe) is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return ExitCodes.NoWindow;
         }
+        using var display = probe;
         RaylibLog.UseNormalLevel();
         Raylib.SetConfigFlags(options.Measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));

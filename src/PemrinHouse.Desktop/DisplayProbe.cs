@@ -8,26 +8,41 @@ namespace PemrinHouse.Desktop;
 /// </summary>
 public static class DisplayProbe
 {
-    /// <summary>Null when a display can be opened, otherwise one line saying why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a display can be opened, otherwise one line saying why not. The connection that proved it stays
+    /// open until <paramref name="connection"/> is disposed: an X server whose last client leaves resets itself
+    /// (Xvfb does, with the game as its only client), and the window's own connection made meanwhile is cut off.
+    /// </summary>
+    public static string? Problem(out IDisposable? connection)
     {
+        connection = null;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "error: cannot open the game window: no display (DISPLAY is not set); run it on a desktop or under xvfb-run";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "error: cannot open the game window: the X11 library (libX11.so.6) is not installed";
-        try
+        var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+        var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+        var handle = open(IntPtr.Zero);
+        if (handle == IntPtr.Zero)
         {
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            var connection = open(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return $"error: cannot open the game window: display {display} cannot be reached";
-            close(connection);
-            return null;
+            NativeLibrary.Free(x11);
+            return $"error: cannot open the game window: display {display} cannot be reached";
         }
-        finally
+        connection = new Held(x11, handle, close);
+        return null;
+    }
+
+    private sealed class Held(IntPtr x11, IntPtr handle, XCloseDisplay close) : IDisposable
+    {
+        private bool closed;
+
+        public void Dispose()
         {
+            if (closed) return;
+            closed = true;
+            close(handle);
             NativeLibrary.Free(x11);
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using PemrinHouse.Desktop;
 using SkiaSharp;
@@ -182,6 +183,57 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("DISPLAY", line);
         Assert.Equal("", run.Stdout);
     }
+
+    [SkippableFact]
+    public void The_display_check_keeps_its_connection_so_an_X_server_left_alone_does_not_reset_under_the_window()
+    {
+        DesktopRun.SkipUnlessWindow();
+        using var display = new VirtualDisplay();
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        SetDisplay(display.Name);
+        try
+        {
+            Assert.Null(DisplayProbe.Problem(out var probe));
+            using (probe)
+            {
+                // An X server resets when its last client leaves, and cuts off whoever connects meanwhile: the
+                // window's connection, right after the check. Connections that come and go must all get through.
+                int cut = 0;
+                for (int i = 0; i < 300; i++)
+                {
+                    var connection = XOpenDisplay(display.Name);
+                    if (connection == IntPtr.Zero) cut++;
+                    else XCloseDisplay(connection);
+                }
+                Assert.Equal(0, cut);
+            }
+        }
+        finally
+        {
+            SetDisplay(before);
+        }
+    }
+
+    // The probe asks libX11, which reads the process's own environment, not .NET's copy of it.
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (value == null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
+    }
+
+    [DllImport("libc")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    [DllImport("libc")]
+    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     private static (int Rasterised, int FromCache) ArtCounts(string stderr)
     {
