@@ -138,7 +138,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         new FileSettingsStore(dir.Path, log, DesktopHost.ConsentFileName).SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
         var start = Values(File.ReadAllBytes(SettingsFile))!;
         var scripts = Directory.CreateDirectory(dir["scripts"]).FullName;
-        using var display = new VirtualDisplay();
+        using var display = PrivateDisplay.Start();
         var random = new Random();
         var kills = new List<string>();
 
