@@ -14,8 +14,7 @@ namespace PemrinHouse.Tests.Levels;
 /// </summary>
 public class RandomInputTests
 {
-    private static readonly string[] Scenes = Directory.GetFiles(Headless.ScenesFolder, "*.json")
-        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).OrderBy(n => n).ToArray();
+    private static readonly string[] Scenes = Headless.SceneNames;
 
     private static string? ScriptOf(string scene) =>
         new[] { scene.ToLowerInvariant(), scene.Replace("Room", "").ToLowerInvariant() }

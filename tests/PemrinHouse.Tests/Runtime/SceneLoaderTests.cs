@@ -263,8 +263,7 @@ public class SceneLoaderTests
         }
     }
 
-    public static TheoryData<string> GameScenes => new(Directory.GetFiles(Headless.ScenesFolder, "*.json")
-        .Select(Path.GetFileNameWithoutExtension).Select(n => n!).Where(n => n is not ("common" or "wardrobe_collection")).Order());
+    public static TheoryData<string> GameScenes => new(Headless.SceneNames);
 
     [Theory]
     [MemberData(nameof(GameScenes))]

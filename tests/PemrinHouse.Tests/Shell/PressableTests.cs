@@ -9,8 +9,7 @@ namespace PemrinHouse.Tests.Shell;
 /// <summary>Big things a child taps either do something or do not look pressable.</summary>
 public class PressableTests
 {
-    private static readonly string[] Scenes = Directory.GetFiles(Headless.ScenesFolder, "*.json")
-        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).OrderBy(n => n).ToArray();
+    private static readonly string[] Scenes = Headless.SceneNames;
 
     public static TheoryData<string, BuildTarget> ScenesOnBothPlatforms()
     {

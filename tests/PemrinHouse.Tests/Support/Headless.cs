@@ -41,6 +41,9 @@ public sealed class Headless
 
     public static string Root { get; } = FindRoot();
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
+    /// <summary>Every scene of the game by name, in order: the files named with a capital (the others are includes and data).</summary>
+    public static string[] SceneNames { get; } = Directory.GetFiles(ScenesFolder, "*.json")
+        .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).Order().ToArray();
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
     public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null)
