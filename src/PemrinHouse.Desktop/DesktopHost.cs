@@ -54,6 +54,7 @@ public sealed class DesktopHost(HostOptions options)
         var settings = new FileSettingsStore(options.DataDir, log);
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
+        var grownUpsStore = new FileSettingsStore(options.DataDir, log, GrownUpsSettings.FileName);
 
         if (DisplayProbe.Problem() is { } noDisplay)
         {
@@ -72,7 +73,7 @@ public sealed class DesktopHost(HostOptions options)
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
-            return RunWindow(assets, log, settings, consentStore, script);
+            return RunWindow(assets, log, settings, consentStore, grownUpsStore, script);
         }
         catch (Exception e)
         {
@@ -86,7 +87,7 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, ScriptPlayer? script)
+    private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, FileSettingsStore grownUpsStore, ScriptPlayer? script)
     {
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);
         var timing = new FrameTiming();
@@ -103,8 +104,10 @@ public sealed class DesktopHost(HostOptions options)
         var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
         if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
         var playerShots = new ScreenshotFolder(options.PlayerScreenshots, log);
+        var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);
         var ads = new LocalAdSdk(new AdSdkOptions
         {
+            PersonalisedAds = () => consent.AllowsPersonalisedAds,
             BannerFill = options.AdFill,
             InterstitialFill = options.Interstitial != "no",
             InterstitialFailsToOpen = options.Interstitial == "fail-open",
@@ -118,7 +121,8 @@ public sealed class DesktopHost(HostOptions options)
             Scenes = new FileSceneSource(assets.Scenes),
             Platform = options.Platform,
             Ads = ads,
-            Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
+            Consent = consent,
+            GrownUps = grownUpsStore,
             Promo = service.Promo,
             AdConfig = service.Ads,
             Screenshots = playerShots,
@@ -177,6 +181,7 @@ public sealed class DesktopHost(HostOptions options)
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
+                if (script == null) OverlayKeys.Send(game);
                 game.Step(dt, pointer);
                 raylibAudio?.Update();
 

@@ -8,7 +8,7 @@ namespace PemrinHouse.Ads;
 /// and its form is a real dialog in the window. Callbacks are delivered from <see cref="Pump"/>,
 /// which the game calls on its main thread.
 /// </summary>
-public sealed class LocalConsentSdk : IConsentSdk, IOverlay
+public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
 {
     public const string StatusKey = "ConsentStatus";
     public const string PersonalisedKey = "PersonalisedAds";
@@ -32,6 +32,14 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
 
     /// <summary>Whether the parent allowed personalised ads; only meaningful once consent is obtained.</summary>
     public bool Personalised => store.GetInt(PersonalisedKey) == 1;
+
+    public bool AllowsPersonalisedAds => ConsentStatus == ConsentStatus.Obtained && Personalised;
+
+    public void Answer(bool personalised)
+    {
+        store.SetInt(PersonalisedKey, personalised ? 1 : 0);
+        store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
+    }
 
     public void Update(ConsentRequestParameters request, Action<FormError?> onUpdated)
     {
@@ -108,8 +116,7 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
 
         public void Choose(bool personalised)
         {
-            sdk.store.SetInt(PersonalisedKey, personalised ? 1 : 0);
-            sdk.store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
+            sdk.Answer(personalised);
             Close();
             sdk.showing = null;
             var callback = onDismissed;

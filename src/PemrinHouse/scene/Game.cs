@@ -19,6 +19,7 @@ public sealed class GameServices
     public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
     public IScreenshots Screenshots { get; init; } = new NoScreenshots();
     public IDisplay Display { get; init; } = new FixedDisplay();
+    public ISettingsStore GrownUps { get; init; } = new MemorySettingsStore();
 }
 
 /// <summary>
@@ -38,6 +39,7 @@ public sealed class Game
         if (services.Consent is IOverlay consent) Overlays.Add(consent);
         Links = new Shell.ParentalGate(services.Urls, services.Log, services.Promo.ParentalGate);
         Overlays.Add(Links);
+        Corner = new Shell.GrownUpsCorner(this);
     }
 
     public GameServices Services { get; }
@@ -60,6 +62,7 @@ public sealed class Game
     public PictureBank Pictures { get; } = new();
     /// <summary>The only way the game opens a link outside itself.</summary>
     public Shell.ParentalGate Links { get; }
+    public Shell.GrownUpsCorner Corner { get; }
 
     /// <summary>The host's way to draw a frame before the game blocks (the promotion fetch); the text says why.</summary>
     public Action<string>? BeforeBlocking { get; set; }

@@ -16,6 +16,9 @@ public sealed class ParentalGate : Dialog
     private readonly bool enabled;
     private int asked;
     private string? pending;
+    // Set when the gate guards something inside the game rather than a link; its text says what.
+    private Action? onPassed;
+    private string? purpose;
 
     public ParentalGate(IUrlOpener opener, IDebugLog log, bool enabled)
     {
@@ -41,6 +44,22 @@ public sealed class ParentalGate : Dialog
             return;
         }
         pending = url;
+        onPassed = null;
+        purpose = null;
+        Ask();
+    }
+
+    /// <summary>Runs <paramref name="passed"/> once a grown-up has solved the task; <paramref name="what"/> says what it opens ({0} is the number).</summary>
+    public void OpenFor(Action passed, string what)
+    {
+        if (!enabled)
+        {
+            passed();
+            return;
+        }
+        pending = null;
+        onPassed = passed;
+        purpose = what;
         Ask();
     }
 
@@ -58,6 +77,7 @@ public sealed class ParentalGate : Dialog
         choices = choices.OrderBy(_ => random.Next()).ToList();
         Title = "Ask a grown-up";
         Body = $"This opens a web page outside the game. To go on, tap the number {Words[Answer - 1]}.";
+        if (purpose != null) Body = string.Format(System.Globalization.CultureInfo.InvariantCulture, purpose, Words[Answer - 1]);
         Buttons.Clear();
         foreach (int d in choices) Buttons.Add(new DialogButton(d.ToString(System.Globalization.CultureInfo.InvariantCulture), 0x5b6bd6, () => Choose(d)));
         Buttons.Add(new DialogButton("Close", 0x9a8fa8, Cancel));
@@ -74,14 +94,17 @@ public sealed class ParentalGate : Dialog
             Ask();
             return;
         }
-        var url = pending!;
+        var url = pending;
+        var passed = onPassed;
         Cancel();
-        opener.Open(url);
+        if (passed != null) passed();
+        else opener.Open(url!);
     }
 
     private void Cancel()
     {
         pending = null;
+        onPassed = null;
         Close();
     }
 }
