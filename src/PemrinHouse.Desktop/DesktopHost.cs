@@ -137,6 +137,7 @@ public sealed class DesktopHost(HostOptions options)
         var errorPanel = new ErrorPanel(font);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
+        var keys = new OverlayKeys();
         var shots = new ScreenshotSaver(options.Screenshots, log);
         var pendingShots = new List<string>();
         if (script != null) script.ScreenshotRequested += pendingShots.Add;
@@ -181,7 +182,7 @@ public sealed class DesktopHost(HostOptions options)
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
-                if (script == null) OverlayKeys.Send(game);
+                if (script == null) keys.Send(game);
                 game.Step(dt, pointer);
                 raylibAudio?.Update();
 
@@ -194,6 +195,7 @@ public sealed class DesktopHost(HostOptions options)
                 playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
                 if (ads.VisibleBanner != null) banner.Draw(viewport);
                 overlays.Draw(game.Overlays, viewport);
+                keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
                 Raylib.EndDrawing();

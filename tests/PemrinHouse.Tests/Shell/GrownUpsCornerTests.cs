@@ -250,6 +250,39 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.Equal(1, rig.H.Settings.GetInt(SettingsKeys.Sound));
     }
 
+    [Fact]
+    public void The_gate_and_the_consent_form_work_with_the_keyboard_too()
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        var keyboard = new OverlayKeyboard();
+        h.Play("click UI/GrownUpsButton");
+        var gate = h.Game.Links;
+        Assert.Null(keyboard.FocusRect(h.Game));     // no ring for a mouse user
+        for (int i = 0; i < gate.AnswerButton; i++) keyboard.OnKey(h.Game, OverlayKey.Next);
+        // The ring sits on the focused button: centred on it, and its edges just inside the button.
+        var ring = keyboard.FocusRect(h.Game)!.Value;
+        var centre = gate.ButtonCentre(gate.AnswerButton, h.Game.ScreenSize)!.Value;
+        Assert.Equal(centre.X, ring.X + ring.Z / 2, 0);
+        Assert.Equal(centre.Y, ring.Y + ring.W / 2, 0);
+        Assert.True(gate.HasButtonAt(new(ring.X + 0.5f, centre.Y), h.Game.ScreenSize) && !gate.HasButtonAt(new(ring.X - 1.5f, centre.Y), h.Game.ScreenSize));
+        Assert.True(ring.Z > 40 && ring.Z < h.Game.ScreenSize.X / 4, $"ring {ring}");
+        keyboard.OnKey(h.Game, OverlayKey.Press);
+        Assert.True(rig.Corner.IsOpen, "the gate's answer pressed by keyboard did not open the corner");
+
+        // Into the consent form and out again with the other answer.
+        keyboard.OnKey(h.Game, OverlayKey.Next);
+        keyboard.OnKey(h.Game, OverlayKey.Press);
+        h.Frames(2);
+        Assert.NotNull(rig.Consent.Showing);
+        keyboard.OnKey(h.Game, OverlayKey.Next);
+        keyboard.OnKey(h.Game, OverlayKey.Press);
+        h.Frames(2);
+        Assert.True(rig.Corner.IsOpen);
+        Assert.False(rig.Consent.AllowsPersonalisedAds);
+        Assert.Equal(ConsentStatus.Obtained, rig.Consent.ConsentStatus);
+    }
+
     public static TheoryData<int, float, bool> Reminders() => new()
     {
         { 0, 90f, false },

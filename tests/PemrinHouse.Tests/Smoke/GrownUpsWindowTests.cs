@@ -16,7 +16,7 @@ public sealed class GrownUpsWindowTests : IDisposable
     public void Dispose() => work.Dispose();
 
     /// <summary>The gate's first task of a run is the same every time; this is the button a grown-up presses.</summary>
-    private static int FirstGateAnswer()
+    internal static int FirstGateAnswer()
     {
         var probe = new Game(new GameServices { Scenes = new FileSceneSource(Headless.ScenesFolder), Promo = new PemrinHouse.Promo.PromoSettings { ParentalGate = true } });
         probe.Links.OpenFor(() => { }, "{0}");
