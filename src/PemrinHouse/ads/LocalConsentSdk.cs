@@ -96,7 +96,8 @@ public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
             Scale = 0.62f;
             Title = "For grown-ups: ads in this game";
             Body = "Pemrin's House is free because it shows a few ads. With your permission the ads may use data from this "
-                 + "computer to choose ads that suit you. Without it you still see ads, but they are not personalised.";
+                 + "computer to choose ads that suit you. Without it you still see ads, but they are not personalised. "
+                 + "You can change this at any time in the grown-ups' corner: the gear button on the menu.";
             Buttons.Add(new DialogButton("Allow personal ads", 0x2e9d5b, () => Choose(true)));
             Buttons.Add(new DialogButton("Only general ads", 0x5b6bd6, () => Choose(false)));
         }

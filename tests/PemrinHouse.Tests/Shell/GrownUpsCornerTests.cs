@@ -142,6 +142,19 @@ public sealed class GrownUpsCornerTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_corner_file_is_kept_aside_and_the_corner_starts_from_its_defaults()
+    {
+        File.WriteAllText(work[GrownUpsSettings.FileName], "{ \"MusicLevel\": 1, ");
+        var rig = StartFromFiles();
+        Assert.Equal((GrownUpsSettings.MaxLevel, GrownUpsSettings.MaxLevel, 0), (rig.Corner.Settings.MusicLevel, rig.Corner.Settings.EffectsLevel, rig.Corner.Settings.ReminderMinutes));
+        Assert.Equal("{ \"MusicLevel\": 1, ", File.ReadAllText(work[GrownUpsSettings.FileName + ".corrupt"]));
+        Assert.Single(fileLog.Errors);
+        OpenCorner(rig.H);
+        Press(rig.H, MusicDown);
+        Assert.Equal(3, new GrownUpsSettings(new FileSettingsStore(work.Path, fileLog, GrownUpsSettings.FileName)).MusicLevel);
+    }
+
+    [Fact]
     public void Sound_levels_change_the_playing_menu_and_leave_the_mute_switch_as_it_is()
     {
         var store = new MemorySettingsStore();
