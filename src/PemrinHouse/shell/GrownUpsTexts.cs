@@ -29,7 +29,8 @@ public static class GrownUpsTexts
     public const string ProgressRow = "Progress";
     public const string StartOver = "Start over";
     public const string StartOverTitle = "Start over?";
-    public const string StartOverBody = "Every room will be locked again, as on the first day. Sound, ads and reminder settings stay as they are. "
+    public const string StartOverBody = "Every room will be locked again and the sound switch turned on, as on the first day. Music and sound levels, "
+                                      + "the ads answer and the break reminder stay as they are. "
                                       + "A copy of the old progress is kept in the game's data folder.";
     public const string StartOverYes = "Yes, start over";
     public const string StartOverNo = "No, keep it";
