@@ -52,6 +52,7 @@ public sealed class DesktopHost(HostOptions options)
         var settings = new FileSettingsStore(options.DataDir, log);
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
+        var grownUpsStore = new FileSettingsStore(options.DataDir, log, GrownUpsSettings.FileName);
 
         // Held open until raylib has connected, so the X server cannot reset between the two.
         using (var display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -74,7 +75,7 @@ public sealed class DesktopHost(HostOptions options)
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
-            return RunWindow(assets, log, settings, consentStore, script);
+            return RunWindow(assets, log, settings, consentStore, grownUpsStore, script);
         }
         catch (Exception e)
         {
@@ -88,7 +89,7 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, ScriptPlayer? script)
+    private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, FileSettingsStore grownUpsStore, ScriptPlayer? script)
     {
         Raylib.SetTargetFPS(options.Measure ? 0 : 60);
         var timing = new FrameTiming();
@@ -105,8 +106,10 @@ public sealed class DesktopHost(HostOptions options)
         var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
         if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
         var playerShots = new ScreenshotFolder(options.PlayerScreenshots, log);
+        var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);
         var ads = new LocalAdSdk(new AdSdkOptions
         {
+            PersonalisedAds = () => consent.AllowsPersonalisedAds,
             BannerFill = options.AdFill,
             InterstitialFill = options.Interstitial != "no",
             InterstitialFailsToOpen = options.Interstitial == "fail-open",
@@ -124,7 +127,8 @@ public sealed class DesktopHost(HostOptions options)
         }, new HouseServices
         {
             Ads = ads,
-            Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
+            Consent = consent,
+            GrownUps = grownUpsStore,
             Promo = service.Promo,
             AdConfig = service.Ads,
         });
@@ -137,6 +141,7 @@ public sealed class DesktopHost(HostOptions options)
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
         var buttons = script == null ? OpenMouseButtons(log) : null;
+        var keys = new OverlayKeys();
         var shots = new ScreenshotSaver(options.Screenshots, log);
         var pendingShots = new List<string>();
         if (script != null) script.ScreenshotRequested += pendingShots.Add;
@@ -181,6 +186,7 @@ public sealed class DesktopHost(HostOptions options)
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
+                if (script == null) keys.Send(game);
                 game.Step(dt, pointer);
                 raylibAudio?.Update();
 
@@ -192,6 +198,7 @@ public sealed class DesktopHost(HostOptions options)
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
                 overlays.Draw(game.Overlays, viewport);
+                keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
                 Raylib.EndDrawing();

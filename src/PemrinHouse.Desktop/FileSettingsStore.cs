@@ -1,5 +1,6 @@
 using System.Text.Json;
 using PemrinHouse.Scene;
+using PemrinHouse.Shell;
 
 namespace PemrinHouse.Desktop;
 
@@ -8,7 +9,7 @@ namespace PemrinHouse.Desktop;
 /// atomically, so a level finished just before the window closes is never lost.
 /// A file that cannot be read is kept aside (never overwritten) and the game starts with empty settings.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
 {
     public const string FileName = "settings.json";
 
@@ -26,6 +27,27 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     public string Path { get; }
+    public string StoredFileName => System.IO.Path.GetFileName(Path);
+
+    public const string CopySuffix = ".before-start-over";
+
+    /// <summary>Copies the saved file to the first free "NAME.before-start-over[-n]"; an earlier copy is never overwritten.</summary>
+    public string? KeepCopy()
+    {
+        if (!File.Exists(Path)) return null;
+        for (int n = 1; n < 1000; n++)
+        {
+            var target = Path + CopySuffix + (n == 1 ? "" : $"-{n}");
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Copy(Path, target, overwrite: false);
+                return System.IO.Path.GetFileName(target);
+            }
+            catch (IOException) when (File.Exists(target)) { }
+        }
+        throw new IOException("too many kept copies exist");
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 

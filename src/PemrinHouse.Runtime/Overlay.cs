@@ -11,6 +11,15 @@ public enum OverlayShape { Panel, Picture, Text, Circle }
 public readonly record struct OverlayItem(OverlayShape Shape, float X, float Y, float W, float H,
     uint Color = 0xFFFFFF, float Alpha = 1f, string? Picture = null, string? Text = null, float TextSize = 24f, uint? ShadeTo = null);
 
+/// <summary>
+/// A dialog that asks something only a reader can answer (the grown-up gate): the buttons a reader presses, in
+/// order, so a scripted player can answer it as a grown-up would.
+/// </summary>
+public interface IReaderQuestion
+{
+    IReadOnlyList<int> ReaderAnswer { get; }
+}
+
 /// <summary>A full-window layer above the scene (an interstitial, a dialog) that takes the pointer while open.</summary>
 public interface IOverlay
 {

@@ -15,6 +15,7 @@ namespace PemrinHouse.Scene;
 ///   scrub TOOL TARGET [TIMEOUT]      hold the tool on the target, wiggling, until the target is gone
 ///   pointer down|move|up X Y         raw pointer at world coordinates (for odd input)
 ///   dialog N [TIMEOUT]               press button N of the dialog or ad over the game, once one is open
+///   answer [TIMEOUT]                 read the open question (the grown-up gate) and press its answer, as a reader would
 ///   nodialog                         check that nothing is open over the game
 ///   banner [TIMEOUT]                 press the strip over part of the game (the banner), once one shows
 ///   screenshot NAME                  ask the host for a picture of the window
@@ -49,7 +50,7 @@ public sealed class ScriptPlayer : IPointerSource
 
     public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
 
-    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "dialog", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
+    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "dialog", "answer", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
 
     public string FileName { get; }
     public bool Finished { get; private set; }
@@ -145,6 +146,16 @@ public sealed class ScriptPlayer : IPointerSource
                 foreach (var f in WaitUntil(game, () => (open = game.Modal) != null, w.Length > 2 ? Num(w[2]) : DefaultTimeout, "no dialog opened")) yield return f;
                 var button = open!.ButtonCentre(index, game.ScreenSize) ?? throw new ScriptFailure($"the dialog has no button {index}");
                 foreach (var f in PressAndRelease(button)) yield return f;
+                break;
+            case "answer":
+                // Read the open question and press its answer, as a grown-up reading it would.
+                IReaderQuestion? question = null;
+                foreach (var f in WaitUntil(game, () => (question = game.Modal as IReaderQuestion) != null, w.Length > 1 ? Num(w[1]) : DefaultTimeout, "no question to answer")) yield return f;
+                foreach (int key in question!.ReaderAnswer.ToList())
+                {
+                    var centre = game.Modal!.ButtonCentre(key, game.ScreenSize) ?? throw new ScriptFailure($"the question has no button {key}");
+                    foreach (var f in PressAndRelease(centre)) yield return f;
+                }
                 break;
             case "nodialog":
                 if (game.Modal != null) throw new ScriptFailure("a dialog is open");

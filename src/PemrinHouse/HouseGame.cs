@@ -15,6 +15,8 @@ public sealed class HouseServices
     public AdConfig AdConfig { get; init; } = new();
     public PromoSettings Promo { get; init; } = new();
     public IConsentSdk Consent { get; init; } = new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore());
+    /// <summary>The grown-ups' corner's own choices, kept apart from the game's four settings.</summary>
+    public ISettingsStore GrownUps { get; init; } = new MemorySettingsStore();
 }
 
 /// <summary>The one set-up of the game on the runtime: the desktop host, the tests and the benchmark all start it here.</summary>
@@ -55,6 +57,7 @@ public static class HouseGame
         var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate);
         services.Add(links);
         game.Overlays.Add(links);
+        services.Add(new GrownUpsCorner(game));
         game.ServicePumps.Add(house.Ads.Pump);
         game.ServicePumps.Add(house.Consent.Pump);
         return game;
@@ -70,11 +73,15 @@ public static class HouseServiceAccess
         public AdConfig AdConfig => services.Get<HouseServices>().AdConfig;
         public PromoSettings Promo => services.Get<HouseServices>().Promo;
         public IConsentSdk Consent => services.Get<HouseServices>().Consent;
+        public ISettingsStore GrownUps => services.Get<HouseServices>().GrownUps;
     }
 
     extension(Game game)
     {
         /// <summary>The only way the game opens a link outside itself.</summary>
         public ParentalGate Links => game.Services.Get<ParentalGate>();
+
+        /// <summary>The grown-ups' corner, behind the gate from the menu's button.</summary>
+        public GrownUpsCorner Corner => game.Services.Get<GrownUpsCorner>();
     }
 }

@@ -41,14 +41,17 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
     /// <summary>The interstitial on screen, if any.</summary>
     public LocalInterstitial? Showing => Interstitials.FirstOrDefault(i => i.IsOpen);
 
-    public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion) =>
+    public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
+    {
+        bool personalised = Options.PersonalisedAds();
         Later(Options.LoadDelaySeconds, () =>
         {
             if (!Options.InterstitialFill) { completion(null, new AdError("No fill.")); return; }
-            var ad = new LocalInterstitial(this, unitId, request);
+            var ad = new LocalInterstitial(this, unitId, request) { Personalised = personalised };
             Interstitials.Add(ad);
             completion(ad, null);
         });
+    }
 
     public bool IsOpen => Showing != null;
     public void OnPointer(PointerSample sample, System.Numerics.Vector2 screenSize) => Showing?.OnPointer(sample, screenSize);
@@ -78,6 +81,8 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
         public bool Hidden { get; private set; }
         public bool Destroyed { get; private set; }
         public AdRequest? LastRequest { get; private set; }
+        /// <summary>Whether the last request was served personalised ads.</summary>
+        public bool LastRequestPersonalised { get; private set; }
 
         public event Action? OnBannerAdLoaded;
         public event Action<AdError?>? OnBannerAdLoadFailed;
@@ -90,6 +95,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
         public void LoadAd(AdRequest request)
         {
             LastRequest = request;
+            LastRequestPersonalised = sdk.Options.PersonalisedAds();
             sdk.Later(sdk.Options.LoadDelaySeconds, () =>
             {
                 if (Destroyed) return;
@@ -133,6 +139,8 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
 
         public string UnitId { get; }
         public AdRequest Request { get; }
+        /// <summary>Whether the request was served a personalised ad.</summary>
+        public bool Personalised { get; init; }
         public bool Destroyed { get; private set; }
 
         public event Action<AdValue>? OnAdPaid;

@@ -8,7 +8,7 @@ namespace PemrinHouse.Ads;
 /// and its form is a real dialog in the window. Callbacks are delivered from <see cref="Pump"/>,
 /// which the game calls on its main thread.
 /// </summary>
-public sealed class LocalConsentSdk : IConsentSdk, IOverlay
+public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
 {
     public const string StatusKey = "ConsentStatus";
     public const string PersonalisedKey = "PersonalisedAds";
@@ -40,6 +40,14 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
 
     /// <summary>Whether the parent allowed personalised ads; only meaningful once consent is obtained.</summary>
     public bool Personalised => store.GetInt(PersonalisedKey) == 1;
+
+    public bool AllowsPersonalisedAds => ConsentStatus == ConsentStatus.Obtained && Personalised;
+
+    public void Answer(bool personalised)
+    {
+        store.SetInt(PersonalisedKey, personalised ? 1 : 0);
+        store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
+    }
 
     public void Update(ConsentRequestParameters request, Action<FormError?> onUpdated)
     {
@@ -96,7 +104,8 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
             Scale = 0.62f;
             Title = "For grown-ups: ads in this game";
             Body = "Pemrin's House is free because it shows a few ads. With your permission the ads may use data from this "
-                 + "computer to choose ads that suit you. Without it you still see ads, but they are not personalised.";
+                 + "computer to choose ads that suit you. Without it you still see ads, but they are not personalised. "
+                 + "You can change this at any time in the grown-ups' corner: the gear button on the menu.";
             Buttons.Add(new DialogButton("Allow personal ads", 0x2e9d5b, () => Choose(true)));
             Buttons.Add(new DialogButton("Only general ads", 0x5b6bd6, () => Choose(false)));
         }
@@ -116,8 +125,7 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
 
         public void Choose(bool personalised)
         {
-            sdk.store.SetInt(PersonalisedKey, personalised ? 1 : 0);
-            sdk.store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
+            sdk.Answer(personalised);
             Close();
             sdk.showing = null;
             var callback = onDismissed;

@@ -54,6 +54,7 @@ public class GameEvents : Component
     {
         if (Game.Settings.GetInt(SettingsKeys.LevelsCompleted) <= levelsCompleted)
             Game.Settings.SetInt(SettingsKeys.LevelsCompleted, levelsCompleted);
+        Game.Corner.Reminder.LevelEnded();
     }
 
     public virtual void SkipSteps() { }

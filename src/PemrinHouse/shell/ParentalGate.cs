@@ -10,7 +10,7 @@ namespace PemrinHouse.Shell;
 /// digits written in words, tapped in order on a keypad. A child tapping at random gets one in ten thousand
 /// answers right; three wrong answers close the gate and drop the link.
 /// </summary>
-public sealed class ParentalGate : IOverlay
+public sealed class ParentalGate : IOverlay, IReaderQuestion
 {
     public const int Digits = 4;
     public const int Tries = 3;
@@ -29,6 +29,8 @@ public sealed class ParentalGate : IOverlay
     private int[] question = Array.Empty<int>();
     private int wrong;
     private string? pending;
+    // Set when the gate guards something inside the game (the grown-ups' corner) rather than a link.
+    private Action? onPassed;
     private int pressed = -1;
     private bool down;
 
@@ -44,6 +46,8 @@ public sealed class ParentalGate : IOverlay
     public bool IsOpen { get; private set; }
     /// <summary>The digits the open task asks for, in order.</summary>
     public IReadOnlyList<int> Question => question;
+    /// <summary>The keys are buttons 0 to 9: the answer is the question's own digits.</summary>
+    public IReadOnlyList<int> ReaderAnswer => question;
     /// <summary>The task as the grown-up reads it, e.g. "four, nine, two, seven".</summary>
     public string QuestionText => string.Join(", ", question.Select(d => Words[d]));
     public string Message { get; private set; } = "";
@@ -61,10 +65,29 @@ public sealed class ParentalGate : IOverlay
             return;
         }
         pending = url;
+        onPassed = null;
+        Begin("This opens a web page outside the game. To go on, tap these numbers in order:");
+    }
+
+    /// <summary>Runs <paramref name="passed"/> once a grown-up has solved the task; <paramref name="message"/> says what it opens.</summary>
+    public void OpenFor(Action passed, string message)
+    {
+        if (!enabled)
+        {
+            passed();
+            return;
+        }
+        pending = null;
+        onPassed = passed;
+        Begin(message);
+    }
+
+    private void Begin(string message)
+    {
         wrong = 0;
         pressed = -1;
         down = false;
-        Ask("This opens a web page outside the game. To go on, tap these numbers in order:");
+        Ask(message);
         IsOpen = true;
     }
 
@@ -86,9 +109,11 @@ public sealed class ParentalGate : IOverlay
         if (entered.Count < Digits) return;
         if (entered.SequenceEqual(question))
         {
-            var url = pending!;
+            var url = pending;
+            var passed = onPassed;
             Close();
-            opener.Open(url);
+            if (passed != null) passed();
+            else opener.Open(url!);
             return;
         }
         if (++wrong >= Tries)
@@ -103,6 +128,7 @@ public sealed class ParentalGate : IOverlay
     public void Close()
     {
         pending = null;
+        onPassed = null;
         entered.Clear();
         IsOpen = false;
     }

@@ -7,8 +7,11 @@ public sealed class SaveManager : Component
 {
     protected override void Awake()
     {
-        var store = Game.Settings;
-        if (store.HasKey(SettingsKeys.NewGame)) return;
+        if (!Game.Settings.HasKey(SettingsKeys.NewGame)) WriteFirstRunValues(Game.Settings);
+    }
+
+    public static void WriteFirstRunValues(ISettingsStore store)
+    {
         store.SetInt(SettingsKeys.NewGame, 1);
         store.SetInt(SettingsKeys.Sound, 1);
         store.SetInt(SettingsKeys.ScreenShot, 0);

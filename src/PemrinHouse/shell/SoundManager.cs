@@ -18,6 +18,9 @@ public sealed class SoundManager : Component
     public List<string> fx = new();
     public List<List<string>?> audioClips = new() { null, null, null, null, null };
 
+    // The scene's own volumes, before the grown-ups' music and sound levels scale them.
+    private readonly List<float> sceneVolumes = new();
+
     public static SoundManager? Find(GameScene scene) => scene.FindWithTag(Tag)?.GetComponent<SoundManager>();
 
     protected override void Start()
@@ -25,12 +28,22 @@ public sealed class SoundManager : Component
         audioSource = Object.GetComponents<AudioSource>().ToList();
         bool muted = Game.Settings.GetInt(SettingsKeys.Sound) != 1;
         foreach (var s in audioSource) s.Mute = muted;
+        sceneVolumes.AddRange(audioSource.Select(s => s.volume));
+        ApplyLevels();
         audioClips[0] = backgroundMusic;
         audioClips[1] = clickSounds;
         audioClips[2] = actions;
         audioClips[3] = voices;
         audioClips[4] = fx;
         PlaySound(0, 0);
+    }
+
+    /// <summary>Scales channel 0 by the music level and the other channels by the sound level; the mute flags stay as they are.</summary>
+    public void ApplyLevels()
+    {
+        var levels = new GrownUpsSettings(Game.Services.GrownUps);
+        for (int i = 0; i < audioSource.Count && i < sceneVolumes.Count; i++)
+            audioSource[i].volume = sceneVolumes[i] * GrownUpsSettings.Volume(i == 0 ? levels.MusicLevel : levels.EffectsLevel);
     }
 
     /// <summary>Plays a clip on a channel from the start, cutting off what that channel played.</summary>

@@ -55,9 +55,16 @@ public class RandomInputTests
             foreach (var scene in Scenes)
                 if (ScriptOf(scene) is { } script)
                 {
-                    // Whatever the child left open over the game (an ad, the grown-ups' gate) is closed first.
+                    // Whatever the child left open over the game (an ad, the grown-ups' gate, the corner behind it) is closed first.
                     h.Ads.Showing?.Close();
                     h.Game.Links.Close();
+                    if (h.Game.Services.Consent is PemrinHouse.Ads.LocalConsentSdk { Showing: { } form })
+                    {
+                        form.Choose(false);
+                        h.Frames(1);
+                    }
+                    h.Game.Corner.Close();
+                    h.Game.Corner.Reminder.Close();
                     // Each script checks that its own level is the one stored.
                     store.SetInt("LevelsCompleted", 0);
                     h.Game.LoadSceneNow(scene);

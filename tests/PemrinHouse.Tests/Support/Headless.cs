@@ -46,7 +46,7 @@ public sealed class Headless
         .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).Order().ToArray();
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
@@ -67,6 +67,7 @@ public sealed class Headless
             Ads = Ads,
             Consent = consent ?? LocalConsentSdk.Answered(),
             Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
+            GrownUps = grownUps ?? new MemorySettingsStore(),
         });
         Host = new HeadlessHost(Game);
     }

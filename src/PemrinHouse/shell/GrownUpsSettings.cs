@@ -1,0 +1,45 @@
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Shell;
+
+/// <summary>
+/// What a grown-up chose in the corner, kept in a store of its own so the game's four settings stay as they are.
+/// An absent key means the choice was never made: full volume, no reminder.
+/// </summary>
+public sealed class GrownUpsSettings(ISettingsStore store)
+{
+    public const string FileName = "grown-ups.json";
+    public const string MusicKey = "MusicLevel";
+    public const string EffectsKey = "EffectsLevel";
+    public const string ReminderKey = "BreakReminderMinutes";
+    // The language choice will live here too, once the game speaks more than one.
+
+    /// <summary>Volume steps: 0 is silent, <see cref="MaxLevel"/> is the scene's own volume.</summary>
+    public const int MaxLevel = 4;
+    public static readonly int[] ReminderChoices = { 0, 15, 30, 45, 60 };
+
+    public ISettingsStore Store { get; } = store;
+
+    public int MusicLevel
+    {
+        get => Level(MusicKey);
+        set => Store.SetInt(MusicKey, Math.Clamp(value, 0, MaxLevel));
+    }
+
+    public int EffectsLevel
+    {
+        get => Level(EffectsKey);
+        set => Store.SetInt(EffectsKey, Math.Clamp(value, 0, MaxLevel));
+    }
+
+    /// <summary>Minutes of play before the break reminder, 0 for none; a value edited to something else reads as none.</summary>
+    public int ReminderMinutes
+    {
+        get => ReminderChoices.Contains(Store.GetInt(ReminderKey)) ? Store.GetInt(ReminderKey) : 0;
+        set => Store.SetInt(ReminderKey, ReminderChoices.Contains(value) ? value : 0);
+    }
+
+    public static float Volume(int level) => Math.Clamp(level, 0, MaxLevel) / (float)MaxLevel;
+
+    private int Level(string key) => Store.HasKey(key) ? Math.Clamp(Store.GetInt(key), 0, MaxLevel) : MaxLevel;
+}

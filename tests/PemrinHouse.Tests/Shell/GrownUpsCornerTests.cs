@@ -1,0 +1,345 @@
+using PemrinHouse.Ads;
+using PemrinHouse.Desktop;
+using PemrinHouse.Promo;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Shell;
+
+/// <summary>The grown-ups' corner on the real menu, reached through the gate and worked through its buttons.</summary>
+public sealed class GrownUpsCornerTests : IDisposable
+{
+    // The main page's buttons, in reading order (the README lists them for scripted players).
+    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, StartOver = 11, Close = 12;
+    public static int Reminder(int minutes) => 6 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
+
+    private readonly TempFolder work = new("pemrin-corner");
+    private readonly LinesLog fileLog = new();
+
+    public void Dispose() => work.Dispose();
+
+    private sealed record Rig(Headless H, LocalConsentSdk Consent)
+    {
+        public GrownUpsCorner Corner => H.Game.Corner;
+        public (int Music, int Sounds, int Reminder, bool Personal) Choices =>
+            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds);
+    }
+
+    private static Rig Start(ISettingsStore settings, ISettingsStore consentStore, ISettingsStore grownUps)
+    {
+        var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);
+        // A parent who answered on the first day, so the form does not cover the menu.
+        if (consent.ConsentStatus != ConsentStatus.Obtained) consent.Answer(true);
+        var h = new Headless(settings, ads: new AdSdkOptions { PersonalisedAds = () => consent.AllowsPersonalisedAds }, consent: consent,
+            promo: new PromoSettings { ParentalGate = true }, grownUps: grownUps).Load("Menu");
+        h.Seconds(2);
+        return new Rig(h, consent);
+    }
+
+    private Rig StartFromFiles() => Start(new FileSettingsStore(work.Path, fileLog), new FileSettingsStore(work.Path, fileLog, DesktopHost.ConsentFileName),
+        new FileSettingsStore(work.Path, fileLog, GrownUpsSettings.FileName));
+
+    private static void OpenCorner(Headless h)
+    {
+        h.Play("click UI/GrownUpsButton");
+        Assert.True(h.Game.Links.IsOpen, "the gate did not ask first");
+        Assert.False(h.Game.Corner.IsOpen);
+        h.Play("answer");
+        Assert.True(h.Game.Corner.IsOpen, "the corner did not open past the gate");
+    }
+
+    private static void Press(Headless h, params int[] buttons)
+    {
+        foreach (var b in buttons) h.Play($"dialog {b}");
+    }
+
+    /// <summary>Starts a level, whose controller asks for a banner, and tells whether that request was personalised.</summary>
+    private static bool NextBannerPersonalised(Headless h)
+    {
+        int before = h.Ads.Banners.Count;
+        h.Load("Bedroom");
+        h.Frames(2);
+        Assert.Equal(before + 1, h.Ads.Banners.Count);
+        bool personalised = h.Ads.Banners[^1].LastRequestPersonalised;
+        h.Load("Menu");
+        h.Seconds(2);
+        return personalised;
+    }
+
+    private static bool NextInterstitialPersonalised(Headless h)
+    {
+        int before = h.Ads.Interstitials.Count;
+        SingletonAds.RequestInterstitial();
+        h.Seconds(1);
+        Assert.Equal(before + 1, h.Ads.Interstitials.Count);
+        return h.Ads.Interstitials[^1].Personalised;
+    }
+
+    [Fact]
+    public void An_answer_changed_in_the_corner_reaches_the_next_ad_request()
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        Assert.True(NextBannerPersonalised(h));
+
+        OpenCorner(h);
+        Press(h, AdsSwitch);
+        Assert.False(rig.Consent.AllowsPersonalisedAds);
+        Assert.Equal(ConsentStatus.Obtained, rig.Consent.ConsentStatus);
+        Press(h, Close);
+        Assert.False(NextBannerPersonalised(h));
+        Assert.False(NextInterstitialPersonalised(h));
+
+        // The consent form again, with both answers; the corner comes back once it is answered.
+        OpenCorner(h);
+        Press(h, ConsentForm);
+        h.Frames(2);
+        Assert.NotNull(rig.Consent.Showing);
+        Assert.Equal(2, rig.Consent.Showing!.Buttons.Count);
+        Assert.False(rig.Corner.IsOpen);
+        h.Play("dialog 0");
+        h.Frames(2);
+        Assert.True(rig.Corner.IsOpen, "the corner did not come back after the form");
+        Assert.True(rig.Consent.AllowsPersonalisedAds);
+        Press(h, Close);
+        Assert.True(NextBannerPersonalised(h));
+        Assert.True(NextInterstitialPersonalised(h));
+    }
+
+    public static TheoryData<string, int[]> Changes() => new()
+    {
+        { "music", new[] { MusicDown, MusicDown, MusicDown, MusicUp } },
+        { "sounds", new[] { SoundsDown } },
+        { "silent sounds", new[] { SoundsDown, SoundsDown, SoundsDown, SoundsDown, SoundsDown } },
+        { "reminder", new[] { Reminder(45) } },
+        { "reminder off again", new[] { Reminder(15), Reminder(0), Reminder(30) } },
+        { "ads", new[] { AdsSwitch } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Each_choice_survives_a_restart_and_leaves_the_games_own_settings_file_alone(string what, int[] buttons)
+    {
+        var first = StartFromFiles();
+        var untouched = first.Choices;
+        var gameFile = File.ReadAllBytes(work[FileSettingsStore.FileName]);
+        OpenCorner(first.H);
+        Press(first.H, buttons);
+        var chosen = first.Choices;
+        Assert.NotEqual(untouched, chosen);
+        Assert.Equal(gameFile, File.ReadAllBytes(work[FileSettingsStore.FileName]));
+
+        var second = StartFromFiles();
+        Assert.True(second.Choices == chosen, $"{what}: {second.Choices} after the restart, {chosen} before");
+        // The new menu's sound player plays at the kept levels: music on channel 0, the rest on the others.
+        var sources = SoundManager.Find(second.H.Scene)!.audioSource;
+        Assert.Equal(0.45f * GrownUpsSettings.Volume(chosen.Music), sources[0].volume, 4);
+        Assert.Equal(0.7f * GrownUpsSettings.Volume(chosen.Sounds), sources[3].volume, 4);
+        Assert.Equal(GrownUpsSettings.Volume(chosen.Sounds), sources[1].volume, 4);
+        Assert.Empty(fileLog.Errors);
+    }
+
+    [Fact]
+    public void A_broken_corner_file_is_kept_aside_and_the_corner_starts_from_its_defaults()
+    {
+        File.WriteAllText(work[GrownUpsSettings.FileName], "{ \"MusicLevel\": 1, ");
+        var rig = StartFromFiles();
+        Assert.Equal((GrownUpsSettings.MaxLevel, GrownUpsSettings.MaxLevel, 0), (rig.Corner.Settings.MusicLevel, rig.Corner.Settings.EffectsLevel, rig.Corner.Settings.ReminderMinutes));
+        Assert.Equal("{ \"MusicLevel\": 1, ", File.ReadAllText(work[GrownUpsSettings.FileName + ".corrupt"]));
+        Assert.Single(fileLog.Errors);
+        OpenCorner(rig.H);
+        Press(rig.H, MusicDown);
+        Assert.Equal(3, new GrownUpsSettings(new FileSettingsStore(work.Path, fileLog, GrownUpsSettings.FileName)).MusicLevel);
+    }
+
+    [Fact]
+    public void Sound_levels_change_the_playing_menu_and_leave_the_mute_switch_as_it_is()
+    {
+        var store = new MemorySettingsStore();
+        var rig = Start(store, new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        h.Play("click Extras/SoundSwitch/SoundOn");
+        Assert.Equal(0, store.GetInt(SettingsKeys.Sound));
+        OpenCorner(h);
+        Press(h, MusicDown, SoundsDown, SoundsDown, SoundsUp, SoundsUp, SoundsUp);
+        var sources = SoundManager.Find(h.Scene)!.audioSource;
+        Assert.Equal(0.45f * 0.75f, sources[0].volume, 4);
+        Assert.Equal(0.7f, sources[3].volume, 4);
+        Assert.All(sources, s => Assert.True(s.Mute));
+        Assert.Equal(0, store.GetInt(SettingsKeys.Sound));
+        Press(h, Close);
+        h.Play("click Extras/SoundSwitch/SoundOff");
+        Assert.Equal(1, store.GetInt(SettingsKeys.Sound));
+        Assert.All(sources, s => Assert.False(s.Mute));
+        Assert.Equal(0.45f * 0.75f, sources[0].volume, 4);
+    }
+
+    [Fact]
+    public void Start_over_gives_first_start_values_and_keeps_the_old_file_aside()
+    {
+        var rig = StartFromFiles();
+        var h = rig.H;
+        foreach (var (k, v) in new[] { (SettingsKeys.Sound, 0), (SettingsKeys.ScreenShot, 3), (SettingsKeys.LevelsCompleted, 5) }) h.Settings.SetInt(k, v);
+        var old = File.ReadAllBytes(work[FileSettingsStore.FileName]);
+        h.Load("Menu");
+        h.Seconds(2);
+        Assert.True(h.Obj("RoomsOpen/Bathroom").ActiveSelf);
+
+        // "No" on the confirmation keeps everything.
+        OpenCorner(h);
+        Press(h, MusicDown, StartOver, 1);
+        Assert.Equal(5, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+        Assert.False(File.Exists(work[FileSettingsStore.FileName + FileSettingsStore.CopySuffix]));
+
+        Press(h, StartOver, 0);
+        h.Seconds(2);
+        Assert.Equal(old, File.ReadAllBytes(work[FileSettingsStore.FileName + FileSettingsStore.CopySuffix]));
+        var fresh = new FileSettingsStore(work.Path, fileLog);
+        foreach (var (k, v) in new[] { (SettingsKeys.NewGame, 1), (SettingsKeys.Sound, 1), (SettingsKeys.ScreenShot, 0), (SettingsKeys.LevelsCompleted, 0) })
+            Assert.True(fresh.GetInt(k) == v && fresh.HasKey(k), $"{k} is {fresh.GetInt(k)} after starting over");
+        // The menu was built afresh: only the bedroom is open; the grown-ups' choices stay.
+        Assert.False(h.Obj("RoomsOpen/Kitchen").ActiveSelf);
+        Assert.True(h.Obj("RoomsLocked/Kitchen").ActiveSelf);
+        Assert.Equal(3, rig.Corner.Settings.MusicLevel);
+        Assert.True(rig.Corner.IsOpen, "the corner should say where the old progress went");
+        Press(h, 0, Close);
+
+        // A second start over keeps the first copy and makes another.
+        h.Settings.SetInt(SettingsKeys.LevelsCompleted, 2);
+        OpenCorner(h);
+        Press(h, StartOver, 0);
+        Assert.Equal(old, File.ReadAllBytes(work[FileSettingsStore.FileName + FileSettingsStore.CopySuffix]));
+        Assert.Equal(2, new FileSettingsStore(work.Path, fileLog, FileSettingsStore.FileName + FileSettingsStore.CopySuffix + "-2").GetInt(SettingsKeys.LevelsCompleted));
+        Assert.Empty(fileLog.Errors);
+    }
+
+    private sealed class NoCopyStore : ISettingsStore, IKeepsCopies
+    {
+        public MemorySettingsStore Inner { get; } = new();
+        public string StoredFileName => "settings.json";
+        public string? KeepCopy() => throw new IOException("disk full");
+        public bool HasKey(string key) => Inner.HasKey(key);
+        public int GetInt(string key) => Inner.GetInt(key);
+        public void SetInt(string key, int value) => Inner.SetInt(key, value);
+        public void DeleteKey(string key) => Inner.DeleteKey(key);
+    }
+
+    [Fact]
+    public void Start_over_changes_nothing_when_no_copy_can_be_kept()
+    {
+        var store = new NoCopyStore();
+        store.SetInt(SettingsKeys.NewGame, 1);
+        store.SetInt(SettingsKeys.Sound, 1);
+        store.SetInt(SettingsKeys.LevelsCompleted, 6);
+        var rig = Start(store, new MemorySettingsStore(), new MemorySettingsStore());
+        OpenCorner(rig.H);
+        Press(rig.H, StartOver, 0);
+        Assert.Equal(6, store.GetInt(SettingsKeys.LevelsCompleted));
+        Assert.Contains(rig.H.Log.Lines, l => l.StartsWith("error: start over") && l.Contains("disk full"));
+        Assert.True(rig.Corner.IsOpen);
+    }
+
+    [Fact]
+    public void The_keyboard_moves_between_the_buttons_presses_them_and_closes_the_corner()
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        OpenCorner(rig.H);
+        var corner = rig.Corner;
+        for (int i = 0; i < MusicDown; i++) corner.OnKey(OverlayKey.Next);
+        corner.OnKey(OverlayKey.Press);
+        Assert.Equal(3, corner.Settings.MusicLevel);
+        corner.OnKey(OverlayKey.Previous);
+        corner.OnKey(OverlayKey.Previous);
+        corner.OnKey(OverlayKey.Previous);
+        Assert.Equal(Close, corner.Focus);          // it wraps round
+        corner.OnKey(OverlayKey.Previous);
+        corner.OnKey(OverlayKey.Press);             // start over: the confirmation
+        corner.OnKey(OverlayKey.Back);              // back to the main page, nothing changed
+        Assert.True(corner.IsOpen);
+        corner.OnKey(OverlayKey.Back);
+        Assert.False(corner.IsOpen);
+        Assert.Equal(1, rig.H.Settings.GetInt(SettingsKeys.Sound));
+    }
+
+    [Fact]
+    public void The_gate_and_the_consent_form_work_with_the_keyboard_too()
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        var keyboard = new OverlayKeyboard();
+        h.Play("click UI/GrownUpsButton");
+        var gate = h.Game.Links;
+        Assert.Null(keyboard.FocusRect(h.Game));     // no ring for a mouse user
+        var answer = gate.ReaderAnswer.ToList();
+        int focus = 0, keys = ParentalGate.CloseButton + 1;
+        for (int k = 0; k < answer.Count; k++)
+        {
+            for (; focus != answer[k]; focus = (focus + 1) % keys) keyboard.OnKey(h.Game, OverlayKey.Next);
+            if (k == 0)
+            {
+                // The ring sits on the focused button: centred on it, and its edges just inside the button.
+                var ring = keyboard.FocusRect(h.Game)!.Value;
+                var centre = gate.ButtonCentre(answer[0], h.Game.ScreenSize)!.Value;
+                Assert.Equal(centre.X, ring.X + ring.Z / 2, 0);
+                Assert.Equal(centre.Y, ring.Y + ring.W / 2, 0);
+                Assert.True(gate.HasButtonAt(new(ring.X + 0.5f, centre.Y), h.Game.ScreenSize) && !gate.HasButtonAt(new(ring.X - 1.5f, centre.Y), h.Game.ScreenSize));
+                Assert.True(ring.Z > 40 && ring.Z < h.Game.ScreenSize.X / 4, $"ring {ring}");
+            }
+            keyboard.OnKey(h.Game, OverlayKey.Press);
+        }
+        Assert.True(rig.Corner.IsOpen, "the gate's answer pressed by keyboard did not open the corner");
+
+        // Into the consent form and out again with the other answer.
+        keyboard.OnKey(h.Game, OverlayKey.Next);
+        keyboard.OnKey(h.Game, OverlayKey.Press);
+        h.Frames(2);
+        Assert.NotNull(rig.Consent.Showing);
+        keyboard.OnKey(h.Game, OverlayKey.Next);
+        keyboard.OnKey(h.Game, OverlayKey.Press);
+        h.Frames(2);
+        Assert.True(rig.Corner.IsOpen);
+        Assert.False(rig.Consent.AllowsPersonalisedAds);
+        Assert.Equal(ConsentStatus.Obtained, rig.Consent.ConsentStatus);
+    }
+
+    public static TheoryData<int, float, bool> Reminders() => new()
+    {
+        { 0, 90f, false },
+        { 15, 13.5f, false },
+        { 15, 15.5f, true },
+        { 30, 28.5f, false },
+        { 45, 50f, true },
+        { 60, 58.5f, false },
+        { 60, 61f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reminders))]
+    public void The_break_reminder_shows_at_the_first_level_end_after_the_chosen_time(int minutes, float playedMinutes, bool shows)
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        OpenCorner(h);
+        Press(h, Reminder(minutes), Close);
+        // Game time, stepped: a minute at a time in the menu, with the level itself on top.
+        for (int i = 0; i < (int)playedMinutes; i++) h.Game.Step(60f, Array.Empty<PointerSample>());
+        h.Game.Step((playedMinutes - (int)playedMinutes) * 60f, Array.Empty<PointerSample>());
+        Assert.False(rig.Corner.Reminder.IsOpen, "the reminder broke into the menu");
+
+        h.Load("Kitchen");
+        h.PlayFile("kitchen-skip.script");
+        Assert.Equal(shows, rig.Corner.Reminder.IsOpen);
+        // Nothing is lost: the level is saved, and closing the popup gives the celebration back.
+        Assert.Equal(2, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+        if (!shows) return;
+        Assert.Equal(PlayTimeReminder.YawnPicture, rig.Corner.Reminder.Picture);
+        h.Play("dialog 0\nnodialog\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nnodialog");
+
+        // The next reminder counts from this one.
+        h.Load("Kitchen");
+        h.PlayFile("kitchen-skip.script");
+        Assert.False(rig.Corner.Reminder.IsOpen);
+    }
+}

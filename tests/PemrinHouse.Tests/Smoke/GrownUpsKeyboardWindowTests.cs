@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using PemrinHouse.Desktop;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Smoke;
+
+/// <summary>
+/// The real window worked with real keys (xdotool on a private Xvfb): the gate and the corner without the mouse.
+/// A scripted player has no keyboard, so this one plays the window from outside; it waits for the game's own
+/// log line, not for a guessed time.
+/// </summary>
+public sealed class GrownUpsKeyboardWindowTests : IDisposable
+{
+    private readonly TempFolder work = new("pemrin-corner-keys");
+
+    public void Dispose() => work.Dispose();
+
+    [SkippableFact]
+    public void Keys_typed_faster_than_a_frame_all_reach_the_corner_and_change_the_music()
+    {
+        var xvfb = DesktopRun.XvfbRun;
+        Skip.If(xvfb == null || DesktopRun.FindOnPath("xdotool") == null, "needs xvfb-run and xdotool (apt-get install xvfb xauth xdotool)");
+        var data = BathroomWindowTests.Returning(work, 0);
+        var log = Path.Combine(data, FileDebugLog.FileName);
+        // The gate asks four random digits, which a shell script cannot read: this grown-up has turned it off in
+        // service.json, so the burst of keys goes straight to the corner.
+        File.WriteAllText(Path.Combine(data, ServiceSettings.FileName), "{ \"promo\": { \"parentalGate\": false } }");
+        // One quick burst: several keys land between two frames (a few ms apart, as no two real presses share a time stamp).
+        var script = $"""
+            set -e
+            "$DOTNET" "$GAME" --no-audio --max-seconds 40 --data-dir "$DATA" --feed-url {DesktopRun.OfflineFeedUrl} &
+            game=$!
+            for i in $(seq 300); do grep -q "scene Menu: .* pictures ready" "$LOG" 2>/dev/null && break; sleep 0.1; done
+            window=$(xdotool search --sync --name "{DesktopHost.WindowTitle}" | head -1)
+            xdotool windowfocus --sync "$window" || true
+            xdotool mousemove --window "$window" 60 203 sleep 0.3 mousedown 1 sleep 0.15 mouseup 1 sleep 0.5
+            xdotool key --delay 3 Tab Tab Return
+            for i in $(seq 100); do grep -q MusicLevel "$DATA/{GrownUpsSettings.FileName}" 2>/dev/null && break; sleep 0.1; done
+            xdotool key Escape sleep 0.3
+            kill $game
+            wait $game || true
+            """;
+        var info = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) info.ArgumentList.Add(a);
+        info.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        info.Environment["GAME"] = DesktopRun.HostDll;
+        info.Environment["DATA"] = data;
+        info.Environment["LOG"] = log;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
+        if (!exited) process.Kill(entireProcessTree: true);
+        var output = $"exit {(exited ? process.ExitCode : -1)}\n{stdout.Result}\n{stderr.Result}";
+
+        Assert.True(exited, output);
+        var corner = new GrownUpsSettings(new FileSettingsStore(data, new RecordingLog(), GrownUpsSettings.FileName));
+        Assert.True(corner.MusicLevel == GrownUpsSettings.MaxLevel - 1, $"music level {corner.MusicLevel}\n{output}");
+    }
+}
