@@ -61,7 +61,7 @@ public sealed class DesktopHost(HostOptions options)
             return ExitCodes.NoWindow;
         }
         RaylibLog.UseNormalLevel();
-        Raylib.SetConfigFlags(options.Measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         if (!Raylib.IsWindowReady())
         {
@@ -88,7 +88,7 @@ public sealed class DesktopHost(HostOptions options)
 
     private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, ScriptPlayer? script)
     {
-        Raylib.SetTargetFPS(options.Measure ? 0 : 60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         var timing = new FrameTiming();
         // Little hands find the Escape key; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -122,7 +122,7 @@ public sealed class DesktopHost(HostOptions options)
             Promo = service.Promo,
             AdConfig = service.Ads,
             Screenshots = playerShots,
-            Display = new RaylibDisplay(options.Measure),
+            Display = new RaylibDisplay(options.Uncapped),
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);

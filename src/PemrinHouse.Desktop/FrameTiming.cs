@@ -3,15 +3,21 @@ using System.Globalization;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>Start-up and frame times for --measure: one line a benchmark can read.</summary>
+/// <summary>Start-up, frame times, memory and allocations for --measure: one line a benchmark can read.</summary>
 internal sealed class FrameTiming
 {
     private readonly Stopwatch frame = new();
     private double firstFrameMs = -1;
     private double totalMs;
     private int frames;
+    private long allocatedAtFrameStart;
+    private long allocatedInFrames;
 
-    public void BeginFrame() => frame.Restart();
+    public void BeginFrame()
+    {
+        allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        frame.Restart();
+    }
 
     public void EndFrame(bool sceneDrawn)
     {
@@ -24,9 +30,17 @@ internal sealed class FrameTiming
             return;
         }
         totalMs += frame.Elapsed.TotalMilliseconds;
+        allocatedInFrames += GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrameStart;
         frames++;
     }
 
-    public string Report() => string.Create(CultureInfo.InvariantCulture,
-        $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={(frames > 0 ? totalMs / frames : 0):0.000}");
+    /// <remarks>The resident peak is the kernel's high-water mark for the whole run (VmHWM).</remarks>
+    public string Report()
+    {
+        using var self = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={(frames > 0 ? totalMs / frames : 0):0.000} " +
+            $"alloc-bytes-per-frame={(frames > 0 ? allocatedInFrames / frames : 0)} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
+            $"gen2-collections={GC.CollectionCount(2)}");
+    }
 }

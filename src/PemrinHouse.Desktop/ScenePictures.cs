@@ -10,6 +10,26 @@ public static class ScenePictures
     {
         float ppu = scene.Camera.PixelsPerUnit(screenSize);
         var sizes = new Dictionary<string, float>(StringComparer.Ordinal);
+        // As the scene stands, then with every scale an animation plays at its largest (the bedroom's zoom on its
+        // room, the worms growing out of the pot), so a zoom never has to rasterise a picture again mid-play.
+        Measure(scene, ppu, sizes);
+        var peaks = AnimatedScalePeaks(scene);
+        var rest = peaks.Keys.ToDictionary(o => o, o => o.LocalScale);
+        try
+        {
+            foreach (var (obj, peak) in peaks)
+                obj.LocalScale = new Vector2(peak.X * Sign(rest[obj].X), peak.Y * Sign(rest[obj].Y));
+            Measure(scene, ppu, sizes);
+        }
+        finally
+        {
+            foreach (var (obj, scale) in rest) obj.LocalScale = scale;
+        }
+        return sizes.Select(kv => (kv.Key, kv.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+    }
+
+    private static void Measure(GameScene scene, float ppu, Dictionary<string, float> sizes)
+    {
         void Need(string? picture, SceneObject shownOn)
         {
             if (string.IsNullOrEmpty(picture)) return;
@@ -27,8 +47,7 @@ public static class ScenePictures
                 foreach (var track in state.Clip.Tracks)
                 {
                     if (track.Property != "picture") continue;
-                    var target = track.Path.Length == 0 ? animator.Object : animator.Object.Find(track.Path) ?? animator.Object;
-                    foreach (var (_, picture) in track.Pictures) Need(picture, target);
+                    foreach (var (_, picture) in track.Pictures) Need(picture, Target(animator, track));
                 }
         // Pictures a slot can be given from its collection (the wardrobe's clothes).
         foreach (var slot in scene.FindAll<PictureSlot>())
@@ -36,6 +55,32 @@ public static class ScenePictures
                 foreach (var category in collection.Categories)
                     foreach (var label in collection.Labels(category))
                         Need(collection.Picture(category, label), slot.Object);
-        return sizes.Select(kv => (kv.Key, kv.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>The largest size, per axis, that any animation gives each object it scales; never below its own.</summary>
+    private static Dictionary<SceneObject, Vector2> AnimatedScalePeaks(GameScene scene)
+    {
+        var peaks = new Dictionary<SceneObject, Vector2>();
+        foreach (var animator in scene.FindAll<Animator>())
+            foreach (var state in animator.States.Values)
+                foreach (var track in state.Clip.Tracks)
+                {
+                    if (track.Property is not ("scale" or "sx" or "sy") || track.Keys.Count == 0) continue;
+                    var target = Target(animator, track);
+                    var peak = peaks.TryGetValue(target, out var had) ? had : Vector2.Abs(target.LocalScale);
+                    float largest = track.Keys.Max(k => MathF.Abs(k.Value));
+                    peaks[target] = track.Property switch
+                    {
+                        "sx" => peak with { X = MathF.Max(peak.X, largest) },
+                        "sy" => peak with { Y = MathF.Max(peak.Y, largest) },
+                        _ => Vector2.Max(peak, new Vector2(largest)),
+                    };
+                }
+        return peaks;
+    }
+
+    private static SceneObject Target(Animator animator, AnimationTrack track) =>
+        track.Path.Length == 0 ? animator.Object : animator.Object.Find(track.Path) ?? animator.Object;
+
+    private static float Sign(float v) => v < 0 ? -1f : 1f;
 }

@@ -9,8 +9,17 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
 {
     private const uint LabelFallbackColor = 0x3B2A4A;
 
+    // Wrapped lines of each label, kept while its text and size stay the same: no new strings every frame.
+    private readonly Dictionary<Label, (string Text, float Wrap, float Letter, List<string> Lines)> wrapped = new();
+    private GameScene? wrappedFor;
+
     public void Draw(GameScene scene, Viewport viewport)
     {
+        if (!ReferenceEquals(scene, wrappedFor))
+        {
+            wrapped.Clear();
+            wrappedFor = scene;
+        }
         var camera = scene.Camera;
         var size = viewport.Size;
         float ppu = camera.PixelsPerUnit(size);
@@ -58,7 +67,12 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) * ppu : 0f;
         // Measure at the loaded size and scale, so wrapping does not change with rounding at small sizes.
         float perPixel = letter / GameFont.LoadSize;
-        var lines = TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel);
+        if (!wrapped.TryGetValue(label, out var kept) || !ReferenceEquals(kept.Text, label.text) || kept.Wrap != wrap || kept.Letter != letter)
+        {
+            kept = (label.text, wrap, letter, TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel));
+            wrapped[label] = kept;
+        }
+        var lines = kept.Lines;
         var color = Colors.Rgb(Colors.ParseHex(label.color, LabelFallbackColor), obj.WorldAlpha);
         font.DrawBlock(lines, centre, letter, color, degrees);
     }

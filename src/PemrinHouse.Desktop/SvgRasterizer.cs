@@ -40,6 +40,10 @@ public static class SvgRasterizer
         });
     }
 
+    /// <summary>Loads and compiles the picture library on a tiny picture, so the first real one is not slow.</summary>
+    public static void WarmUp() =>
+        Rasterise("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><circle cx=\"2\" cy=\"2\" r=\"2\" fill=\"#fff\"/></svg>"u8.ToArray(), 4);
+
     /// <summary>The stand-in for a missing or broken picture: a rounded magenta card with a question mark.</summary>
     public static RasterImage Placeholder(int size)
     {
