@@ -17,18 +17,15 @@ public sealed class ArtCache : IDisposable
     /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
     public const long UnusedBudgetBytes = 24L << 20;
 
+    // Four drawing threads rasterise a room about three times faster than one; more add memory (a surface and
+    // its pixels each) faster than speed.
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
     private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
-    private readonly Task warmUp;
     private int preparations;
 
-    public ArtCache(PictureRasterizer rasterizer)
-    {
-        this.rasterizer = rasterizer;
-        // The picture library's first use loads its natives and compiles a lot (about a third of a second):
-        // start that now, beside the window's own start, and before any two threads use it at once.
-        warmUp = Task.Run(SvgRasterizer.WarmUp);
-    }
+    public ArtCache(PictureRasterizer rasterizer) => this.rasterizer = rasterizer;
 
     public int Rasterised => rasterizer.Rasterised;
     public int FromCache => rasterizer.FromCache;
@@ -48,7 +45,6 @@ public sealed class ArtCache : IDisposable
     {
         int bucket = Bucket(longSidePixels);
         if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket)) return entry.Texture;
-        warmUp.Wait();
         var image = rasterizer.Get(picture, bucket, out bool placeholder);
         return Store(picture, bucket, image, placeholder).Texture;
     }
@@ -56,38 +52,38 @@ public sealed class ArtCache : IDisposable
     /// <summary>
     /// Makes ready every picture in the list, rasterising on worker threads while this thread uploads and reports
     /// progress (so the host can draw a loading frame); then lets go of textures the list does not name.
+    /// Pictures marked <c>Later</c> are only made ready on disk: one is read from there when it is first shown.
     /// </summary>
-    public void Prepare(IReadOnlyList<(string Picture, float LongSidePixels)> pictures, Action<int, int>? progress = null)
+    public void Prepare(IReadOnlyList<(string Picture, float LongSidePixels, bool Later)> pictures, Action<int, int>? progress = null)
     {
         int turn = ++preparations;
-        var todo = new List<(string Picture, int Bucket)>();
-        foreach (var (picture, side) in pictures)
+        var todo = new List<(string Picture, int Bucket, bool Later)>();
+        foreach (var (picture, side, later) in pictures)
         {
             int bucket = Bucket(side);
             if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket)) entry.LastWanted = turn;
-            else todo.Add((picture, bucket));
+            else if (!later || !rasterizer.IsOnDisk(picture, bucket)) todo.Add((picture, bucket, later));
         }
         int done = pictures.Count - todo.Count;
         progress?.Invoke(done, pictures.Count);
         if (todo.Count > 0)
         {
-            warmUp.Wait();
-            var ready = new BlockingCollection<(string Picture, int Bucket, RasterImage Image, bool Placeholder)>();
+            var ready = new BlockingCollection<(string Picture, int Bucket, RasterImage? Image, bool Placeholder)>();
             var work = Task.Run(() =>
             {
                 try
                 {
-                    Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, item =>
+                    Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Workers }, item =>
                     {
                         var image = rasterizer.Get(item.Picture, item.Bucket, out bool placeholder);
-                        ready.Add((item.Picture, item.Bucket, image, placeholder));
+                        ready.Add((item.Picture, item.Bucket, item.Later ? null : image, placeholder));
                     });
                 }
                 finally { ready.CompleteAdding(); }
             });
             foreach (var item in ready.GetConsumingEnumerable())
             {
-                Store(item.Picture, item.Bucket, item.Image, item.Placeholder).LastWanted = turn;
+                if (item.Image != null) Store(item.Picture, item.Bucket, item.Image, item.Placeholder).LastWanted = turn;
                 progress?.Invoke(++done, pictures.Count);
             }
             work.GetAwaiter().GetResult();
@@ -121,7 +117,8 @@ public sealed class ArtCache : IDisposable
     {
         var texture = Upload(image);
         if (textures.TryGetValue(picture, out var old)) Raylib.UnloadTexture(old.Texture);
-        var entry = new Entry(texture, bucket, placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
+        // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
+        var entry = new Entry(texture, Math.Max(bucket, Math.Max(image.Width, image.Height)), placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
         textures[picture] = entry;
         return entry;
     }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
@@ -25,6 +26,7 @@ public sealed class DesktopHost(HostOptions options)
 
     public int Run()
     {
+        NativeMemory.FewerPools();
         var assets = options.Assets != null
             ? new AssetPaths(options.Assets)
             : AssetPaths.Find(AppContext.BaseDirectory) ?? AssetPaths.Find(Environment.CurrentDirectory);
@@ -241,6 +243,11 @@ public sealed class DesktopHost(HostOptions options)
             lastFrame = now;
             loading.DrawFrame(scene.Camera.Background, done / (float)total);
         });
-        log.Info($"scene {scene.Name}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache)");
+        // The pixels are on the GPU now (in memory, on shared graphics): give their buffers back while the
+        // loading frame is still up, rather than let them sit in the heap until some later collection.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemory.GiveBackFreed();
+        log.Info($"scene {scene.Name}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache); {art.Textures} textures, {art.TextureBytes >> 20} MB, resident {Environment.WorkingSet >> 20} MB");
     }
 }

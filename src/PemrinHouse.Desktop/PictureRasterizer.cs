@@ -22,6 +22,10 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
     /// <summary>Pictures read from the disk cache in this run.</summary>
     public int FromCache => fromCache;
 
+    /// <summary>Whether the disk cache holds the picture at this size or larger; a download or a broken picture never is.</summary>
+    public bool IsOnDisk(string picture, int longSide) =>
+        !picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal) && Source(picture) is { } s && disk.Holds(s.Hash, longSide);
+
     public RasterImage Get(string picture, int longSide, out bool isPlaceholder)
     {
         isPlaceholder = false;

@@ -7,8 +7,9 @@ namespace PemrinHouse.Desktop;
 /// <summary>
 /// Rasterised pictures kept on disk between runs, keyed by the SVG's contents and the pixel size,
 /// so an edited picture is drawn afresh and an unchanged one is never drawn twice.
-/// Entries are compressed (flat cartoon colours shrink to a tenth or less) and each picture keeps one size:
-/// storing a new size drops the others. A damaged entry reads as missing.
+/// Entries are compressed (flat cartoon colours shrink to a tenth or less) and each picture keeps one size, its
+/// largest: a smaller request reads the larger entry (drawn smaller), and storing a larger size drops the smaller.
+/// A damaged entry reads as missing.
 /// </summary>
 public sealed class RasterDiskCache
 {
@@ -17,10 +18,26 @@ public sealed class RasterDiskCache
     private const string Extension = ".rgbz";
     private const int HeaderSize = 8;
 
+    // The one size on disk of each picture, read from the folder once; the art cache reads from several threads.
+    private readonly Dictionary<string, int> stored = new(StringComparer.Ordinal);
+    private readonly Lock sync = new();
+
     public RasterDiskCache(string folder)
     {
         Folder = folder;
         DropOldFormat();
+        try
+        {
+            if (Directory.Exists(Folder))
+                foreach (var file in Directory.EnumerateFiles(Folder, "*" + Extension))
+                {
+                    var name = Path.GetFileNameWithoutExtension(file);
+                    int dash = name.LastIndexOf('-');
+                    if (dash > 0 && int.TryParse(name.AsSpan(dash + 1), out int side))
+                        stored[name[..dash]] = Math.Max(side, stored.GetValueOrDefault(name[..dash]));
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public string Folder { get; }
@@ -35,8 +52,19 @@ public sealed class RasterDiskCache
 
     public string PathOf(string hash, int longSide) => Path.Combine(Folder, $"{hash}-{longSide}{Extension}");
 
+    public bool Holds(string hash, int longSide)
+    {
+        lock (sync) return stored.TryGetValue(hash, out int side) && side >= longSide;
+    }
+
+    /// <summary>The picture at <paramref name="longSide"/> or, when the disk holds it larger, at that larger size.</summary>
     public RasterImage? TryRead(string hash, int longSide)
     {
+        lock (sync)
+        {
+            if (!stored.TryGetValue(hash, out int side) || side < longSide) return null;
+            longSide = side;
+        }
         try
         {
             using var file = new FileStream(PathOf(hash, longSide), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -58,6 +86,8 @@ public sealed class RasterDiskCache
     /// <summary>Stores an entry; a full or read-only disk only costs the next start some time.</summary>
     public bool TryWrite(string hash, int longSide, RasterImage image)
     {
+        lock (sync)
+            if (stored.TryGetValue(hash, out int side) && side >= longSide) return true;
         try
         {
             using (var packed = new MemoryStream(image.Pixels.Length / 8 + HeaderSize))
@@ -71,8 +101,13 @@ public sealed class RasterDiskCache
                 // A torn entry after a crash fails to inflate, so there is no need to wait for the disk.
                 AtomicFile.WriteAllBytes(PathOf(hash, longSide), packed.GetBuffer().AsSpan(0, (int)packed.Length), durable: false);
             }
-            foreach (var other in Directory.EnumerateFiles(Folder, $"{hash}-*{Extension}"))
-                if (other != PathOf(hash, longSide)) File.Delete(other);
+            int? dropped;
+            lock (sync)
+            {
+                dropped = stored.TryGetValue(hash, out int old) ? old : null;
+                stored[hash] = longSide;
+            }
+            if (dropped is { } smaller) File.Delete(PathOf(hash, smaller));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }

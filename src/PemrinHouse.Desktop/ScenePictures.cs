@@ -3,13 +3,17 @@ using PemrinHouse.Scene;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>Every picture a scene can show and the largest size it is shown at, so all can be made ready at load.</summary>
+/// <summary>
+/// Every picture a scene can show and the largest size it is shown at, so all can be made ready at load.
+/// <c>Later</c> marks pictures the scene may swap in on a choice (the wardrobe's clothes): the art cache keeps
+/// them ready on disk, not in memory, until one is shown.
+/// </summary>
 public static class ScenePictures
 {
-    public static List<(string Picture, float LongSidePixels)> Collect(GameScene scene, Vector2 screenSize)
+    public static List<(string Picture, float LongSidePixels, bool Later)> Collect(GameScene scene, Vector2 screenSize)
     {
         float ppu = scene.Camera.PixelsPerUnit(screenSize);
-        var sizes = new Dictionary<string, float>(StringComparer.Ordinal);
+        var sizes = new Dictionary<string, (float Side, bool Later)>(StringComparer.Ordinal);
         // As the scene stands, then with every scale an animation plays at its largest (the bedroom's zoom on its
         // room, the worms growing out of the pot), so a zoom never has to rasterise a picture again mid-play.
         Measure(scene, ppu, sizes);
@@ -25,18 +29,18 @@ public static class ScenePictures
         {
             foreach (var (obj, scale) in rest) obj.LocalScale = scale;
         }
-        return sizes.Select(kv => (kv.Key, kv.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+        return sizes.Select(kv => (kv.Key, kv.Value.Side, kv.Value.Later)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
     }
 
-    private static void Measure(GameScene scene, float ppu, Dictionary<string, float> sizes)
+    private static void Measure(GameScene scene, float ppu, Dictionary<string, (float Side, bool Later)> sizes)
     {
-        void Need(string? picture, SceneObject shownOn)
+        void Need(string? picture, SceneObject shownOn, bool later = false)
         {
             if (string.IsNullOrEmpty(picture)) return;
             var half = shownOn.WorldHalfSize;
             float side = MathF.Max(half.X, half.Y) * 2f * ppu;
             if (!(side >= 1f)) return;
-            sizes[picture] = sizes.TryGetValue(picture, out var had) ? MathF.Max(had, side) : side;
+            sizes[picture] = sizes.TryGetValue(picture, out var had) ? (MathF.Max(had.Side, side), had.Later && later) : (side, later);
         }
 
         // Inactive objects too: they show up later, and a hitch then would be worse than a longer load now.
@@ -54,7 +58,7 @@ public static class ScenePictures
             if (slot.Collection is { } collection)
                 foreach (var category in collection.Categories)
                     foreach (var label in collection.Labels(category))
-                        Need(collection.Picture(category, label), slot.Object);
+                        Need(collection.Picture(category, label), slot.Object, later: true);
     }
 
     /// <summary>The largest size, per axis, that any animation gives each object it scales; never below its own.</summary>

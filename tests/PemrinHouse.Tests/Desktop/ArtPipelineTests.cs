@@ -158,14 +158,18 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.Equal(large.Pixels, again.Get("test/block", 512, out _).Pixels);
         Assert.Equal((0, 1), (again.Rasterised, again.FromCache));
         Assert.Equal(128, small.Width);
+        // Asked for smaller later (another scene, a smaller window): the larger entry serves, nothing is drawn again.
+        Assert.Equal(512, again.Get("test/block", 128, out _).Width);
+        Assert.Equal((0, 2), (again.Rasterised, again.FromCache));
+        Assert.Single(Directory.GetFiles(cacheDir.Path));
     }
 
     [Fact]
     public void Pictures_rasterised_from_many_threads_at_once_match_one_at_a_time()
     {
-        var names = new[] { "test/sun", "test/block", "test/missing", "test/sun", "test/block" };
-        var sizes = new[] { 128, 192, 256, 320 };
-        var work = names.SelectMany(n => sizes.Select(s => (n, s))).ToList();
+        // Each picture asked for many times at once, at one size each (the disk serves a smaller request larger).
+        var sizes = new (string n, int s)[] { ("test/sun", 192), ("test/block", 320), ("test/missing", 256) };
+        var work = Enumerable.Repeat(sizes, 8).SelectMany(s => s).ToList();
         var parallel = NewRasterizer();
         var results = new System.Collections.Concurrent.ConcurrentDictionary<(string, int), byte[]>();
         Parallel.ForEach(work, item => results[item] = parallel.Get(item.n, item.s, out _).Pixels);
