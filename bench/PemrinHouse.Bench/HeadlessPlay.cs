@@ -20,24 +20,16 @@ internal static class HeadlessPlay
 
     private static long Play(string root, string script, Stopwatch? watch = null)
     {
-        var consent = new MemorySettingsStore();
-        consent.SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
-        var game = new Game(new GameServices
+        var game = HouseGame.Start(new GameServices
         {
             Scenes = new FileSceneSource(Path.Combine(root, "assets", "scenes")),
             Log = new QuietLog(),
-            Http = new NoNetwork(),
-            Consent = new LocalConsentSdk(new ConsentSdkOptions(), consent),
-        });
+            Http = new OfflineHttp(),
+        }, new HouseServices { Consent = LocalConsentSdk.Answered() });
         game.LoadSceneNow("Bathroom");
         var player = new ScriptPlayer(script, "bathroom.script");
-        long frames = 0;
         watch?.Start();
-        while (!player.Finished && frames < 100_000)
-        {
-            game.Step(1f / 60f, player.NextFrame(game, 1f / 60f));
-            frames++;
-        }
+        long frames = new HeadlessHost(game).Run(player, 100_000);
         watch?.Stop();
         if (player.Failure != null) throw new InvalidOperationException(player.Failure);
         return frames;
@@ -47,11 +39,5 @@ internal static class HeadlessPlay
     {
         public void Info(string line) { }
         public void Error(string line) { }
-    }
-
-    private sealed class NoNetwork : IHttp
-    {
-        public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes) => new(null, "offline");
-        public Download Start(string url, TimeSpan timeout, long maxBytes) => new();
     }
 }

@@ -29,6 +29,13 @@ public sealed class AssetPaths
     }
 
     /// <summary>
+    /// The game's assets: the folder given on the command line, else the one beside or above the program (a
+    /// publish or an install keeps them beside it, a clone above the build output), else one above the working folder.
+    /// </summary>
+    public static AssetPaths? Locate(string? given, string programFolder, string workingFolder) =>
+        given != null ? new AssetPaths(given) : Find(programFolder) ?? Find(workingFolder);
+
+    /// <summary>
     /// The assets folder of a source tree or an install: the first folder at or above <paramref name="start"/>
     /// that holds assets/scenes, so both `dotnet run` and the tests find it from a clean clone.
     /// </summary>

@@ -11,6 +11,7 @@ public static class AuthorCommand
 {
     public static Command Build()
     {
+        HouseGame.Register();
         var file = new Argument<string>("file") { Description = "The scene file, such as assets/scenes/Menu.json" };
         var label = new Argument<string>("command") { Description = "The command, as labelled on its component: " + string.Join(", ", SceneFileEditor.Labels.Select(l => "\"" + l + "\"")) };
         var obj = new Option<string?>("--object") { HelpName = "path", Description = "Path of the object carrying the component (needed when several carry one)" };
@@ -22,6 +23,7 @@ public static class AuthorCommand
 
     public static int Run(string path, string label, string? objectPath, TextWriter output, TextWriter error)
     {
+        HouseGame.Register();
         var name = Path.GetFileName(path);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }

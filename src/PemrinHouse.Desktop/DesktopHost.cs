@@ -27,9 +27,7 @@ public sealed class DesktopHost(HostOptions options)
     public int Run()
     {
         NativeMemory.FewerPools();
-        var assets = options.Assets != null
-            ? new AssetPaths(options.Assets)
-            : AssetPaths.Find(AppContext.BaseDirectory) ?? AssetPaths.Find(Environment.CurrentDirectory);
+        var assets = AssetPaths.Locate(options.Assets, AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (assets == null || !Directory.Exists(assets.Scenes))
         {
             Console.Error.WriteLine($"error: could not find the game's assets folder (one holding scenes/){(options.Assets != null ? " at " + options.Assets : "")}; pass --assets DIR");
@@ -57,14 +55,18 @@ public sealed class DesktopHost(HostOptions options)
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
 
-        if (DisplayProbe.Problem() is { } noDisplay)
+        // Held open until raylib has connected, so the X server cannot reset between the two.
+        using (var display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.Error.WriteLine(noDisplay);
-            return ExitCodes.NoWindow;
+            if (display.Problem is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return ExitCodes.NoWindow;
+            }
+            RaylibLog.UseNormalLevel();
+            Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         }
-        RaylibLog.UseNormalLevel();
-        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the game window (no OpenGL context could be made)");
@@ -111,7 +113,7 @@ public sealed class DesktopHost(HostOptions options)
             InterstitialFill = options.Interstitial != "no",
             InterstitialFailsToOpen = options.Interstitial == "fail-open",
         });
-        var game = new Game(new GameServices
+        var game = HouseGame.Start(new GameServices
         {
             Settings = settings,
             Audio = audio,
@@ -119,22 +121,24 @@ public sealed class DesktopHost(HostOptions options)
             Urls = new DesktopUrlOpener(log),
             Scenes = new FileSceneSource(assets.Scenes),
             Platform = options.Platform,
+            Screenshots = playerShots,
+            Display = new RaylibDisplay(options.Uncapped),
+        }, new HouseServices
+        {
             Ads = ads,
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
             Promo = service.Promo,
             AdConfig = service.Ads,
-            Screenshots = playerShots,
-            Display = new RaylibDisplay(options.Uncapped),
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);
         using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(Path.Combine(options.DataDir, "art-cache")), log, game.Pictures));
 
         var renderer = new SceneRenderer(art, font);
-        var banner = new BannerStrip(font);
         var errorPanel = new ErrorPanel(font);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
+        var buttons = script == null ? OpenMouseButtons(log) : null;
         var shots = new ScreenshotSaver(options.Screenshots, log);
         var pendingShots = new List<string>();
         if (script != null) script.ScreenshotRequested += pendingShots.Add;
@@ -175,7 +179,7 @@ public sealed class DesktopHost(HostOptions options)
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
-                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, game, ads, viewport);
+                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport);
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
@@ -189,7 +193,6 @@ public sealed class DesktopHost(HostOptions options)
                 else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
-                if (ads.VisibleBanner != null) banner.Draw(viewport);
                 overlays.Draw(game.Overlays, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
@@ -213,15 +216,15 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, Game game, LocalAdSdk ads, Viewport viewport)
+    private static IMouseButtons OpenMouseButtons(IDebugLog log)
     {
-        // An open overlay covers the banner too, so the banner takes no press then.
-        var banner = game.Overlays.Any(o => o.IsOpen) ? null : ads.VisibleBanner;
-        var samples = input.Next(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-            viewport, banner != null ? BannerStrip.HeightFor(viewport) : 0f, out bool bannerClicked);
-        if (bannerClicked) banner!.Click();
-        return samples;
+        if (QueuedMouseButtons.Install(out var problem) is { } queue) return queue;
+        log.Error($"mouse: no queue of button events ({problem}); a click quicker than a frame may be lost");
+        return new SampledMouseButtons();
     }
+
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Viewport viewport) =>
+        input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport);
 
     private static int ScriptFailed(string message)
     {

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>Draws the open overlays (an interstitial ad, the consent form) from the shapes they lay out.</summary>
+/// <summary>Draws the open overlays (the banner, an interstitial ad, the consent form) from the shapes they lay out.</summary>
 public sealed class OverlayRenderer(ArtCache art, GameFont font)
 {
     private readonly List<OverlayItem> items = new();
@@ -26,11 +26,18 @@ public sealed class OverlayRenderer(ArtCache art, GameFont font)
         if (rect.Width <= 0 || rect.Height <= 0) return;
         switch (item.Shape)
         {
+            case OverlayShape.Panel when item.ShadeTo is { } bottom:
+                Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height,
+                    Colors.Rgb(item.Color, item.Alpha), Colors.Rgb(bottom, item.Alpha));
+                break;
             case OverlayShape.Panel:
-                // Cards and buttons are rounded; a full-window dimmer is not.
-                bool fullWindow = item.W >= viewport.Width - 1 && item.H >= viewport.Height - 1;
-                if (fullWindow) Raylib.DrawRectangleRec(rect, Colors.Rgb(item.Color, item.Alpha));
+                // Cards and buttons are rounded; a full-window dimmer and a strip across the window are not.
+                bool fullWidth = item.W >= viewport.Width - 1;
+                if (fullWidth) Raylib.DrawRectangleRec(rect, Colors.Rgb(item.Color, item.Alpha));
                 else Raylib.DrawRectangleRounded(rect, RoundnessFor(rect), 12, Colors.Rgb(item.Color, item.Alpha));
+                break;
+            case OverlayShape.Circle:
+                Raylib.DrawEllipse((int)(rect.X + rect.Width / 2f), (int)(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, Colors.Rgb(item.Color, item.Alpha));
                 break;
             case OverlayShape.Picture when item.Picture != null:
                 DrawPicture(item.Picture, rect, item.Alpha);

@@ -4,18 +4,15 @@ namespace PemrinHouse.Desktop;
 public static class PicturesFolder
 {
     /// <summary>The user's pictures folder when there is one, else the screenshots folder in the data folder.</summary>
-    public static string Default(string dataDir, Func<string, string?> env, Func<string, bool> folderExists)
+    /// <param name="myPictures">The platform's own answer; on Linux it reads the user-dirs file, so a desktop
+    /// in another language gets its own folder name.</param>
+    public static string Default(string dataDir, Func<string?> myPictures, Func<string, bool> folderExists)
     {
-        var xdg = env("XDG_PICTURES_DIR");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) && folderExists(xdg)) return xdg;
-        var home = env("HOME");
-        if (!string.IsNullOrEmpty(home))
-        {
-            var pictures = Path.Combine(home, "Pictures");
-            if (folderExists(pictures)) return pictures;
-        }
+        var pictures = myPictures();
+        if (!string.IsNullOrEmpty(pictures) && Path.IsPathRooted(pictures) && folderExists(pictures)) return pictures;
         return Path.Combine(dataDir, "screenshots");
     }
 
-    public static string Default(string dataDir) => Default(dataDir, Environment.GetEnvironmentVariable, Directory.Exists);
+    public static string Default(string dataDir) =>
+        Default(dataDir, () => Environment.GetFolderPath(Environment.SpecialFolder.MyPictures), Directory.Exists);
 }

@@ -16,7 +16,11 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
     public List<LocalBanner> Banners { get; } = new();
     public int InitializeCalls { get; private set; }
 
-    /// <summary>The banner the host draws: the newest live one that has an ad and is not hidden.</summary>
+    /// <summary>The banner strip over the top of the game; it shows <see cref="VisibleBanner"/>.</summary>
+    public BannerStrip Strip => strip ??= new BannerStrip(this);
+    private BannerStrip? strip;
+
+    /// <summary>The banner on screen: the newest live one that has an ad and is not hidden.</summary>
     public LocalBanner? VisibleBanner => Banners.LastOrDefault(b => !b.Destroyed && b.Loaded && !b.Hidden);
 
     public void Initialize(Action onComplete)
@@ -102,7 +106,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
         public void Destroy() { Destroyed = true; Loaded = false; }
         public ResponseInfo? GetResponseInfo() => Loaded ? new ResponseInfo("house ad: Pemrin's House") : null;
 
-        /// <summary>The host calls this when the player clicks the strip.</summary>
+        /// <summary>The strip calls this when the player clicks it.</summary>
         public void Click()
         {
             OnAdClicked?.Invoke();

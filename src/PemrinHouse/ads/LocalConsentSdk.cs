@@ -23,6 +23,14 @@ public sealed class LocalConsentSdk : IConsentSdk, IOverlay
         this.store = store;
     }
 
+    /// <summary>A consent service a parent has already answered, so the form stays closed.</summary>
+    public static LocalConsentSdk Answered()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(StatusKey, (int)ConsentStatus.Obtained);
+        return new LocalConsentSdk(new ConsentSdkOptions(), store);
+    }
+
     public ConsentSdkOptions Options { get; }
     public ConsentRequestParameters? LastRequest { get; private set; }
     public int FormsLoaded { get; private set; }

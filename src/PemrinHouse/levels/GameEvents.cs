@@ -24,7 +24,11 @@ public class GameEvents : Component
         taskDone = false;
     }
 
-    protected override void Awake() => SingletonAds.ShowBannerAds();
+    protected override void Awake()
+    {
+        FreshLevelState.ResetAtLevelStart();
+        SingletonAds.ShowBannerAds();
+    }
 
     /// <summary>Deactivates one list in order, then activates the other; an object in both ends active.</summary>
     public static void DisableEnableObjects(IReadOnlyList<SceneObject?> disable, IReadOnlyList<SceneObject?> enable)

@@ -18,7 +18,7 @@ public sealed class GameEventsBathroomBathtubCleaning : LevelController
             case 0: ShowAfterDelay(fasfas); ShowAfter(2, skipButton); break;
             case 1: ShowAfterDelay(shower); break;
             case 2: ShowAfterDelay(laveta); break;
-            case 3: FinaleStep(7); break;
+            case 3: FinaleStep(); break;
         }
     }
 

@@ -11,7 +11,6 @@ public sealed class GameEventsBathroomCleaning : InstructedLevel
     public SceneObject? mopText, mop, waters;
     public SceneObject? wallPaintingText, wallPaintingTool, walls;
 
-    protected override int LevelNumber => 5;
 
     public override void StartLevel() => OpenFirstTask(dustText, DustTask);
 

@@ -31,7 +31,7 @@ public sealed class GameEventsBathroomSpa : LevelController
             case 6: StartRoutine(DelayObjectActivation([faceCucumbers, cucumberTimerAnimation], seconds, [secondTowel])); break;
             case 7: ShowAfterDelay(faceCream); break;
             case 8: whiteCreamOnFace?.Play(whiteCreamOnFaceAnimationName, 0, 0f); break;
-            case 9: FinaleStep(8); break;
+            case 9: FinaleStep(); break;
         }
     }
 

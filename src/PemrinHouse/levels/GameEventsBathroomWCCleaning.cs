@@ -33,7 +33,7 @@ public sealed class GameEventsBathroomWCCleaning : LevelController
                 break;
             case 5:
                 ShowAfterDelay(characterPopup);
-                SaveLevelProgress(6);
+                SaveLevelProgress(LevelNumber);
                 break;
         }
     }

@@ -25,7 +25,6 @@ public sealed class GameEventsBedroomCleaning : InstructedLevel
     public SceneObject? bedDress, upDress;
     public List<SceneObject> dressingDoors = new();
 
-    protected override int LevelNumber => 1;
 
     public override void StartLevel() => OpenFirstTask(garbageText, GarbageTask);
 

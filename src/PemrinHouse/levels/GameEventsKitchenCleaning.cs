@@ -11,7 +11,6 @@ public sealed class GameEventsKitchenCleaning : InstructedLevel
     public SceneObject? sweepText, sweeper, dirt;
     public SceneObject? mopText, mop, waters;
 
-    protected override int LevelNumber => 2;
 
     public override void StartLevel() => OpenFirstTask(garbageText, GarbageTask);
 

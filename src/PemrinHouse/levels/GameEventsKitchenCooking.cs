@@ -24,7 +24,7 @@ public sealed class GameEventsKitchenCooking : LevelController
             case 9:
                 DisableEnableObjects([], [fireworks]);
                 ShowAfterDelay(characterPopup);
-                SaveLevelProgress(4);
+                SaveLevelProgress(LevelNumber);
                 break;
         }
     }

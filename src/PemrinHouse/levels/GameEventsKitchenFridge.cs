@@ -22,7 +22,7 @@ public sealed class GameEventsKitchenFridge : LevelController
             case 1: ShowAfterDelay(fasfas); ShowAfter(2, skipButton); break;
             case 2: ShowAfterDelay(towel); break;
             case 3: ShowAfterDelay(endGame); break;
-            case 4: FinaleStep(3); break;
+            case 4: FinaleStep(); break;
         }
     }
 

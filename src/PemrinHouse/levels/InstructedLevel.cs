@@ -15,8 +15,6 @@ public abstract class InstructedLevel : LevelController
     public SceneObject? characterArmDown;
     public SceneObject? ending;
 
-    protected abstract int LevelNumber { get; }
-
     protected override void Start()
     {
         okButton!.AddListener(StartLevel);

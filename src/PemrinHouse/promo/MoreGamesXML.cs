@@ -14,12 +14,15 @@ public sealed class MoreGamesXML : Component
     public static List<MoreGamesData>? moreGamesData;
     public static List<MoreGamesData>? interstitialGameData;
     public static bool xmlLoaded;
+    /// <summary>Run time (<see cref="Game.RunTime"/>) before which a server that timed out is not asked again.</summary>
+    private static double quietUntil;
 
     internal static void ResetRunState()
     {
         moreGamesData = null;
         interstitialGameData = null;
         xmlLoaded = false;
+        quietUntil = 0;
     }
 
     public string android_moreGamesURL = "";
@@ -49,6 +52,11 @@ public sealed class MoreGamesXML : Component
         moreGamesURL = ios ? ios_moreGamesURL : android_moreGamesURL;
         interstitialGamesURL = ios ? ios_interstitialGamesURL : android_interstitialGamesURL;
         if (xmlLoaded) return;
+        if (Game.RunTime < quietUntil)
+        {
+            Game.Log.Info($"promotion feed: not asked again for {quietUntil - Game.RunTime:0} s, it timed out last time");
+            return;
+        }
         xmlDoc = new XmlDocument();
         Game.BeforeBlocking?.Invoke("Looking for more games…");
         try
@@ -69,6 +77,7 @@ public sealed class MoreGamesXML : Component
         try
         {
             var result = Game.Services.Http.Fetch(url, Settings.Timeout, Settings.MaxFeedBytes);
+            if (result.TimedOut) quietUntil = Game.RunTime + Settings.RetryAfterTimeoutMinutes * 60;
             if (!result.Ok) throw new FeedException(result.Error!);
             Parse(xmlDoc!, result.Body!, Settings.MaxFeedBytes);
         }
@@ -87,8 +96,10 @@ public sealed class MoreGamesXML : Component
         }
         root = data;
         var list = new List<MoreGamesData>(data.ChildNodes.Count);
+        // Blanks between entries are kept by the reader (an element's text is taken whole) but are no entry.
         foreach (XmlNode entry in data.ChildNodes)
-            list.Add(new MoreGamesData(First(entry, imageName)?.InnerText, First(entry, "link")?.InnerText));
+            if (entry.NodeType is not (XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace))
+                list.Add(new MoreGamesData(First(entry, imageName)?.InnerText, First(entry, "link")?.InnerText));
         moreXMLGamesData = list;
     }
 
@@ -107,9 +118,9 @@ public sealed class MoreGamesXML : Component
             DtdProcessing = DtdProcessing.Prohibit,
             XmlResolver = null,
             MaxCharactersInDocument = maxBytes,
-            IgnoreWhitespace = true,
         };
         doc.XmlResolver = null;
+        doc.PreserveWhitespace = true;
         using var stream = new MemoryStream(body);
         using var reader = XmlReader.Create(stream, settings);
         doc.Load(reader);

@@ -27,6 +27,12 @@ internal static class PromoPictures
         target.Picture = name;
         placed(true);
     }
+
+    /// <summary>Makes the button on the component's object pressable only while the feed has something to open.</summary>
+    public static void PressableWhile(Component owner, bool hasEntry)
+    {
+        if (owner.Object.GetComponent<Button>() is { } button) button.Interactable = hasEntry;
+    }
 }
 
 /// <summary>Puts the more-games feed's pictures on the panel's tiles, one download after another.</summary>
@@ -74,6 +80,10 @@ public sealed class LoadAndOpenOneTimeXMLAd : Component
 
     protected override void Start() => StartRoutine(Load());
 
+    // A gift box with nothing behind it takes no taps: no pointing hand, nothing that looks pressed.
+    protected override void OnEnable() => Update();
+    protected override void Update() => PromoPictures.PressableWhile(this, MoreGamesXML.interstitialGameData is { Count: > 0 });
+
     private IEnumerator Load()
     {
         if (!MoreGamesXML.xmlLoaded || MoreGamesXML.interstitialGameData is not { Count: > 0 } data) yield break;
@@ -96,9 +106,12 @@ public sealed class OpenXMLGames : Component
     }
 }
 
-/// <summary>Opens the interstitial promotion's link.</summary>
+/// <summary>Opens the interstitial promotion's link; its button takes taps only while there is one to open.</summary>
 public sealed class OpenInterstitialGamesData : Component
 {
+    protected override void OnEnable() => Update();
+    protected override void Update() => PromoPictures.PressableWhile(this, MoreGamesXML.interstitialGameData is { Count: > 0 });
+
     public void OpenInterstitialGame()
     {
         if (MoreGamesXML.interstitialGameData is { Count: > 0 } data) Game.Links.Open(data[^1].linkURL);

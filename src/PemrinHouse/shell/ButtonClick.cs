@@ -24,6 +24,8 @@ public sealed class ButtonClick : Component
     public SoundManager? clickSound;
     public string linkRateUs = "";
 
+    private bool waitingForAnimation;
+
     protected override void Start()
     {
         anim = Object.GetComponent<Animator>();
@@ -38,14 +40,26 @@ public sealed class ButtonClick : Component
         if (clickButton != null) clickButton.Interactable = false;
         if (anim != null)
         {
+            waitingForAnimation = true;
             anim.Play(animationStateName, 0, 0f);
             return;
         }
         AfterClick();
     }
 
+    // Hidden in the middle of its press animation (the camera button hides the whole interface): the
+    // animation starts afresh when shown, so it would never call AfterClick. The press is dropped instead
+    // and the button takes taps again.
+    protected override void OnDisable()
+    {
+        if (!waitingForAnimation) return;
+        waitingForAnimation = false;
+        if (clickButton != null) clickButton.Interactable = true;
+    }
+
     public void AfterClick()
     {
+        waitingForAnimation = false;
         if (clickButton != null) clickButton.Interactable = true;
         var chosen = rateUsBtn ? linkRateUs : link;
         if (chosen != "")

@@ -1,3 +1,4 @@
+using PemrinHouse.Levels;
 using PemrinHouse.Scene;
 
 namespace PemrinHouse.Shell;
@@ -13,26 +14,18 @@ public sealed class EnableInterface : Component
 
     public void UnlockLevels()
     {
-        // Completing level n opens row n; each row reads the store afresh.
-        (int Level, Func<(SceneObject Locked, SceneObject Open)> Pair, int Child)[] rows =
+        // Completing level n opens room n + 1; each room reads the store afresh.
+        foreach (var room in Rooms.All)
         {
-            (1, () => (buttons[2], buttons[3]), 0),
-            (2, () => (kitchenButtons[0], kitchenButtons[1]), 0),
-            (3, () => (kitchenButtons[0], kitchenButtons[1]), 1),
-            (4, () => (buttons[2], buttons[3]), 1),
-            (5, () => (bathroomButtons[0], bathroomButtons[1]), 0),
-            (6, () => (bathroomButtons[0], bathroomButtons[1]), 1),
-            (7, () => (bathroomButtons[0], bathroomButtons[1]), 2),
-            (8, () => (buttons[2], buttons[3]), 2),
-        };
-        foreach (var (level, pair, child) in rows)
-        {
-            if (Game.Settings.GetInt(SettingsKeys.LevelsCompleted) < level) continue;
-            var (locked, open) = pair();
-            locked.GetChild(child).SetActive(false);
-            open.GetChild(child).SetActive(true);
+            if (room.LockedBadge == null) continue;
+            if (Game.Settings.GetInt(SettingsKeys.LevelsCompleted) < room.Number - 1) continue;
+            Badge(room.LockedBadge).SetActive(false);
+            Badge(room.OpenBadge).SetActive(true);
         }
     }
+
+    private SceneObject Badge(string path) =>
+        Scene.Find(path) ?? throw new InvalidOperationException($"the menu has no badge at \"{path}\"");
 
     /// <summary>Called by the menu's intro animation when it is over.</summary>
     public void PostIntroAnimation()

@@ -1,32 +1,52 @@
+using System.Globalization;
+using System.Numerics;
 using PemrinHouse.Scene;
 
 namespace PemrinHouse.Shell;
 
 /// <summary>
 /// Every way out of the game (store pages, promoted games) passes here. Only absolute http and https
-/// addresses go out, and, unless a grown-up turned it off, only after the player has solved a small task
-/// that needs reading: tap the number written in words.
+/// addresses go out, and, unless a grown-up turned it off, only after a task that needs reading: four
+/// digits written in words, tapped in order on a keypad. A child tapping at random gets one in ten thousand
+/// answers right; three wrong answers close the gate and drop the link.
 /// </summary>
-public sealed class ParentalGate : Dialog
+public sealed class ParentalGate : IOverlay
 {
-    private static readonly string[] Words = { "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
+    public const int Digits = 4;
+    public const int Tries = 3;
+    /// <summary>Button index of Close; the keys 0 to 9 are buttons 0 to 9.</summary>
+    public const int CloseButton = 10;
+
+    private static readonly string[] Words = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
+    // The keypad as it is drawn: two rows of five.
+    private static readonly int[] KeyOrder = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 0 };
 
     private readonly IUrlOpener opener;
     private readonly IDebugLog log;
     private readonly bool enabled;
-    private int asked;
+    private readonly Random random;
+    private readonly List<int> entered = new();
+    private int[] question = Array.Empty<int>();
+    private int wrong;
     private string? pending;
+    private int pressed = -1;
+    private bool down;
 
-    public ParentalGate(IUrlOpener opener, IDebugLog log, bool enabled)
+    /// <param name="random">Where the questions come from; tests pass a seeded one.</param>
+    public ParentalGate(IUrlOpener opener, IDebugLog log, bool enabled, Random? random = null)
     {
         this.opener = opener;
         this.log = log;
         this.enabled = enabled;
-        Scale = 0.62f;
+        this.random = random ?? Random.Shared;
     }
 
-    /// <summary>The digit the open task asks for.</summary>
-    public int Answer { get; private set; }
+    public bool IsOpen { get; private set; }
+    /// <summary>The digits the open task asks for, in order.</summary>
+    public IReadOnlyList<int> Question => question;
+    /// <summary>The task as the grown-up reads it, e.g. "four, nine, two, seven".</summary>
+    public string QuestionText => string.Join(", ", question.Select(d => Words[d]));
+    public string Message { get; private set; } = "";
 
     public void Open(string? url)
     {
@@ -41,47 +61,137 @@ public sealed class ParentalGate : Dialog
             return;
         }
         pending = url;
-        Ask();
+        wrong = 0;
+        pressed = -1;
+        down = false;
+        Ask("This opens a web page outside the game. To go on, tap these numbers in order:");
+        IsOpen = true;
     }
 
-    private void Ask()
+    private void Ask(string message)
     {
-        // A different task each time, the same in every run: enough to stop a toddler, easy for a reader.
-        var random = new Random(7919 * ++asked);
-        Answer = random.Next(1, 10);
-        var choices = new List<int> { Answer };
-        while (choices.Count < 4)
-        {
-            int d = random.Next(1, 10);
-            if (!choices.Contains(d)) choices.Add(d);
-        }
-        choices = choices.OrderBy(_ => random.Next()).ToList();
-        Title = "Ask a grown-up";
-        Body = $"This opens a web page outside the game. To go on, tap the number {Words[Answer - 1]}.";
-        Buttons.Clear();
-        foreach (int d in choices) Buttons.Add(new DialogButton(d.ToString(System.Globalization.CultureInfo.InvariantCulture), 0x5b6bd6, () => Choose(d)));
-        Buttons.Add(new DialogButton("Close", 0x9a8fa8, Cancel));
-        base.Open();
+        question = Enumerable.Range(0, Digits).Select(_ => random.Next(10)).ToArray();
+        entered.Clear();
+        Message = message;
     }
 
-    /// <summary>Index of the button a grown-up would press, for scripted players.</summary>
-    public int AnswerButton => Buttons.FindIndex(b => b.Label == Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    private void Choose(int digit)
+    private void Press(int button)
     {
-        if (digit != Answer)
+        if (button == CloseButton)
         {
-            Ask();
+            Close();
             return;
         }
-        var url = pending!;
-        Cancel();
-        opener.Open(url);
+        entered.Add(button);
+        if (entered.Count < Digits) return;
+        if (entered.SequenceEqual(question))
+        {
+            var url = pending!;
+            Close();
+            opener.Open(url);
+            return;
+        }
+        if (++wrong >= Tries)
+        {
+            log.Info("the grown-up task was answered wrong three times; the link stays closed");
+            Close();
+            return;
+        }
+        Ask(Tries - wrong == 1 ? "Not quite. One more try. Tap these numbers in order:" : "Not quite. Two more tries. Tap these numbers in order:");
     }
 
-    private void Cancel()
+    public void Close()
     {
         pending = null;
-        Close();
+        entered.Clear();
+        IsOpen = false;
+    }
+
+    public void OnPointer(PointerSample sample, Vector2 screenSize)
+    {
+        int hit = ButtonAt(sample.Position, screenSize);
+        if (sample.Down && !down) pressed = hit;
+        else if (!sample.Down && down)
+        {
+            // A key counts on press and release inside it; a drag from one key to another is nothing.
+            if (pressed >= 0 && pressed == hit) Press(pressed);
+            pressed = -1;
+        }
+        down = sample.Down;
+    }
+
+    public Vector2? ButtonCentre(int index, Vector2 screenSize)
+    {
+        if (index < 0 || index > CloseButton) return null;
+        var r = ButtonRect(index, screenSize);
+        return new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+    }
+
+    public bool HasButtonAt(Vector2 at, Vector2 screenSize) => ButtonAt(at, screenSize) >= 0;
+
+    public void Layout(Vector2 screen, List<OverlayItem> items)
+    {
+        var p = PanelRect(screen);
+        float u = Unit(screen);
+        items.Add(new OverlayItem(OverlayShape.Panel, 0, 0, screen.X, screen.Y, 0x1a1030, 0.6f));
+        items.Add(new OverlayItem(OverlayShape.Panel, p.X, p.Y, p.Z, p.W, 0xFFF8EC));
+        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 0.5f, p.Z - 2 * u, u * 1.3f, 0x7a3fb0, Text: "Ask a grown-up", TextSize: u * 1.1f));
+        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 2f, p.Z - 2 * u, u * 1.8f, 0x3b2a4a, Text: Message, TextSize: u * 0.75f));
+        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 3.9f, p.Z - 2 * u, u * 1.3f, 0x2a1a3a, Text: QuestionText, TextSize: u * 1.1f));
+        // What has been typed so far, one box per digit asked.
+        float box = u * 1.6f, gap = u * 0.4f;
+        float x0 = p.X + (p.Z - (Digits * box + (Digits - 1) * gap)) / 2;
+        for (int i = 0; i < Digits; i++)
+        {
+            float x = x0 + i * (box + gap), y = p.Y + u * 5.5f;
+            items.Add(new OverlayItem(OverlayShape.Panel, x, y, box, box, 0xe4dcef));
+            if (i < entered.Count)
+                items.Add(new OverlayItem(OverlayShape.Text, x, y, box, box, 0x2a1a3a, Text: entered[i].ToString(CultureInfo.InvariantCulture), TextSize: box * 0.7f));
+        }
+        for (int i = 0; i <= CloseButton; i++)
+        {
+            var r = ButtonRect(i, screen);
+            bool close = i == CloseButton;
+            items.Add(new OverlayItem(OverlayShape.Panel, r.X, r.Y, r.Z, r.W, close ? 0x9a8fa8u : 0x5b6bd6u));
+            string label = close ? "Close" : i.ToString(CultureInfo.InvariantCulture);
+            items.Add(new OverlayItem(OverlayShape.Text, r.X, r.Y + r.W * 0.15f, r.Z, r.W * 0.7f, 0xFFFFFF, Text: label, TextSize: r.W * (close ? 0.45f : 0.6f)));
+        }
+    }
+
+    // Rectangles are (x, y, width, height).
+    // The panel is 16 units high and the keypad 14 wide, so both fit a tall window as well as a wide one.
+    private static float Unit(Vector2 screen) => MathF.Min(screen.Y * 0.86f / 16f, screen.X * 0.9f / 14f);
+
+    private static Vector4 PanelRect(Vector2 screen)
+    {
+        float u = Unit(screen);
+        float h = u * 16f, w = MathF.Min(screen.X * 0.9f, u * 20f);
+        return new Vector4((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
+    }
+
+    private static Vector4 ButtonRect(int index, Vector2 screen)
+    {
+        var p = PanelRect(screen);
+        float u = Unit(screen);
+        if (index == CloseButton)
+        {
+            float cw = u * 5f;
+            return new Vector4(p.X + (p.Z - cw) / 2, p.Y + p.W - u * 2.1f, cw, u * 1.5f);
+        }
+        float key = u * 2.2f, gap = u * 0.45f;
+        int slot = Array.IndexOf(KeyOrder, index);
+        int row = slot / 5, col = slot % 5;
+        float x0 = p.X + (p.Z - (5 * key + 4 * gap)) / 2;
+        return new Vector4(x0 + col * (key + gap), p.Y + u * 7.6f + row * (key + gap), key, key);
+    }
+
+    private int ButtonAt(Vector2 at, Vector2 screen)
+    {
+        for (int i = 0; i <= CloseButton; i++)
+        {
+            var r = ButtonRect(i, screen);
+            if (at.X >= r.X && at.X <= r.X + r.Z && at.Y >= r.Y && at.Y <= r.Y + r.W) return i;
+        }
+        return -1;
     }
 }

@@ -46,6 +46,7 @@ public sealed class ServiceSettings
                 log.Error($"{path}: promo.feedBaseUrl must be an http or https address; using the default");
                 settings.Promo.FeedBaseUrl = new Promo.PromoSettings().FeedBaseUrl;
             }
+            CheckTimeouts(settings.Promo, path, log);
             return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -53,6 +54,27 @@ public sealed class ServiceSettings
             log.Error($"{path} could not be read ({e.Message}); using the default service settings");
             return new ServiceSettings();
         }
+    }
+
+    /// <summary>The feed fetch blocks the window, so its timeout must be short and positive; an old entry nothing reads is named, not obeyed.</summary>
+    private static void CheckTimeouts(Promo.PromoSettings promo, string path, IDebugLog log)
+    {
+        var defaults = new Promo.PromoSettings();
+        if (promo.FetchTimeoutSeconds is not (> 0 and <= 60))
+        {
+            log.Error($"{path}: promo.fetchTimeoutSeconds must be more than 0 and at most 60; using {defaults.FetchTimeoutSeconds}");
+            promo.FetchTimeoutSeconds = defaults.FetchTimeoutSeconds;
+        }
+        if (promo.RetryAfterTimeoutMinutes is not >= 0)
+        {
+            log.Error($"{path}: promo.retryAfterTimeoutMinutes must be 0 or more; using {defaults.RetryAfterTimeoutMinutes}");
+            promo.RetryAfterTimeoutMinutes = defaults.RetryAfterTimeoutMinutes;
+        }
+        // A file from an earlier version carries both entries; only a "timeout" that says otherwise needs a word.
+        if (promo.OldTimeout is { } old
+            && !(old.ValueKind == JsonValueKind.String && TimeSpan.TryParse(old.GetString(), System.Globalization.CultureInfo.InvariantCulture, out var stated) && stated == promo.Timeout))
+            log.Error($"{path}: promo.timeout is not read; promo.fetchTimeoutSeconds sets the fetch timeout ({promo.FetchTimeoutSeconds} s)");
+        promo.OldTimeout = null;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);

@@ -5,7 +5,9 @@ namespace PemrinHouse.Shell;
 
 /// <summary>
 /// The screenshot button: a numbered picture of the game without its user interface. The number survives
-/// restarts in "ScreenShot".
+/// restarts in "ScreenShot". Buttons that live outside the interface root (the menu's sound and more-games
+/// buttons, a level's skip button and its pop-up) are left out of the picture too, only from the drawing, so
+/// the level can go on showing and hiding them meanwhile.
 /// </summary>
 public sealed class TakePrintScreen : Component
 {
@@ -14,6 +16,7 @@ public sealed class TakePrintScreen : Component
 
     public SceneObject? uiCanvas;
     public int screenShotCounter;
+    public List<SceneObject> otherInterface = new();
 
     public static string FileName(int number) => FilePrefix + number.ToString(CultureInfo.InvariantCulture) + ".png";
 
@@ -22,6 +25,7 @@ public sealed class TakePrintScreen : Component
     public void TakeScreenShot()
     {
         uiCanvas?.SetActive(false);
+        foreach (var o in otherInterface) o.Hidden = true;
         int n = screenShotCounter;
         // A picture already there under this number (an older install, a copied file) is never overwritten.
         while (Game.Screenshots.Exists(FileName(n))) n++;
@@ -31,5 +35,9 @@ public sealed class TakePrintScreen : Component
         Game.Settings.SetInt(SettingsKeys.ScreenShot, n + 1);
     }
 
-    public void DelayUIActivation() => uiCanvas?.SetActive(true);
+    public void DelayUIActivation()
+    {
+        uiCanvas?.SetActive(true);
+        foreach (var o in otherInterface) o.Hidden = false;
+    }
 }

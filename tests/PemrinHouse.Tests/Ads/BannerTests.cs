@@ -58,6 +58,61 @@ public class BannerTests
         Assert.Null(SingletonAds.bannerView);
     }
 
+    // A button across the top of the game, under where the banner strip shows.
+    private const string TopButton = """{ "name": "B", "pos": [0, 4.7], "size": [4, 0.4], "components": [ { "type": "Button" } ] }""";
+
+    public static TheoryData<bool, float, int, int> TopPresses => new()
+    {
+        // banner shown, where the release lands (0: where the press was), banner clicks, button clicks
+        { true, 0, 1, 0 },
+        { true, 400, 0, 0 },
+        { false, 0, 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TopPresses))]
+    public void A_press_on_the_banner_is_the_banners_until_the_release(bool banner, float releaseY, int bannerClicks, int buttonClicks)
+    {
+        var h = InlineScenes.Scene(TopButton);
+        int button = 0, ad = 0;
+        h.Get<Button>("B").AddListener(() => button++);
+        if (banner)
+        {
+            h.Ads.CreateBanner("unit", AdPosition.Top).LoadAd(new AdRequest());
+            h.Seconds(1);
+            h.Ads.VisibleBanner!.OnAdClicked += () => ad++;
+        }
+        var at = h.ScreenOf("B");
+        Assert.True(at.Y < BannerStrip.HeightFor(h.Game.ScreenSize));
+        var release = releaseY == 0 ? at : new System.Numerics.Vector2(at.X, releaseY);
+        h.Frames(1, new PointerSample(at, true));
+        Assert.Equal(0, ad);
+        h.Frames(1, new PointerSample(at, true));
+        h.Frames(1, new PointerSample(release, false));
+        h.Frames(1, new PointerSample(release, false));
+        Assert.Equal((bannerClicks, buttonClicks), (ad, button));
+    }
+
+    [Fact]
+    public void An_open_interstitial_covers_the_banner_and_a_script_presses_the_banner()
+    {
+        var h = new Headless().Load("Bathroom");
+        h.Seconds(1);
+        var banner = h.Ads.VisibleBanner!;
+        int clicks = 0;
+        banner.OnAdClicked += () => clicks++;
+        var dialog = new Dialog();
+        h.Game.Overlays.Add(dialog);
+        dialog.Open();
+        Assert.False(h.Game.TakesPointerAt(new(640, 10)));
+        h.Frames(1, new PointerSample(new(640, 10), true), new PointerSample(new(640, 10), false));
+        Assert.Equal(0, clicks);
+        dialog.Close();
+        Assert.True(h.Game.TakesPointerAt(new(640, 10)));
+        h.Play("nodialog\nbanner\nnodialog");
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(BuildTarget.Android, 1)]
     [InlineData(BuildTarget.iOS, 2)]

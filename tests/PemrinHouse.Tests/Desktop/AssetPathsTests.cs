@@ -51,6 +51,42 @@ public sealed class AssetPathsTests
         Assert.Equal(root["outer/assets"], AssetPaths.Find(root["outer/inner"])?.Root);
     }
 
+    /// <summary>Where the program sits and where it is started from, for each way the game is laid out on disk.</summary>
+    [Theory]
+    // dotnet run in a clone: the build output is deep below the assets.
+    [InlineData("clone", "repo/src/PemrinHouse.Desktop/bin/Debug/net10.0/linux-x64", "repo", "repo/assets")]
+    // dotnet publish: the assets are copied beside the program, wherever the folder is moved.
+    [InlineData("published", "downloads/pemrin-house", "home", "downloads/pemrin-house/assets")]
+    // the .deb: program and assets under /usr/lib, started from /usr/bin by the launcher, from any folder.
+    [InlineData("installed", "usr/lib/pemrin-house", "home", "usr/lib/pemrin-house/assets")]
+    // an installed game started inside a clone uses its own assets, not the clone's.
+    [InlineData("installed", "usr/lib/pemrin-house", "repo/src", "usr/lib/pemrin-house/assets")]
+    // a program copied away from its assets still finds them from a clone it is started in.
+    [InlineData("clone", "elsewhere/bin", "repo/src", "repo/assets")]
+    public void The_assets_are_found_in_every_layout(string layout, string program, string working, string expected)
+    {
+        using var root = new TempFolder("pemrin-layout");
+        Directory.CreateDirectory(root["repo/assets/scenes"]);
+        Directory.CreateDirectory(root["repo/src/PemrinHouse.Desktop/bin/Debug/net10.0/linux-x64"]);
+        Directory.CreateDirectory(root["downloads/pemrin-house/assets/scenes"]);
+        Directory.CreateDirectory(root["usr/lib/pemrin-house/assets/scenes"]);
+        Directory.CreateDirectory(root["usr/bin"]);
+        Directory.CreateDirectory(root["home"]);
+        Directory.CreateDirectory(root["elsewhere/bin"]);
+
+        var found = AssetPaths.Locate(null, root[program], root[working]);
+        Assert.True(found?.Root == root[expected], $"{layout}: found {found?.Root ?? "nothing"}, expected {root[expected]}");
+    }
+
+    [Fact]
+    public void An_assets_folder_given_on_the_command_line_wins_and_none_found_is_null()
+    {
+        using var root = new TempFolder("pemrin-layout");
+        Directory.CreateDirectory(root["repo/assets/scenes"]);
+        Assert.Equal(root["mine"], AssetPaths.Locate(root["mine"], root["repo"], root["repo"])?.Root);
+        Assert.Null(AssetPaths.Locate(null, root.Path, root.Path));
+    }
+
     [Fact]
     public void The_tests_find_the_repository_assets_as_the_game_does()
     {

@@ -45,21 +45,9 @@ public static class DesktopRun
     /// </summary>
     /// <remarks>Unless <paramref name="args"/> name a <c>--feed-url</c>, the feed goes to <see cref="OfflineFeedUrl"/>.</remarks>
     /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
-    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run).</param>
+    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run); a DISPLAY in <paramref name="env"/> then names a server of the caller's own.</param>
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
         IReadOnlyDictionary<string, string?>? env = null, bool display = true)
-    {
-        var list = args.ToList();
-        var result = RunOnce(list, dataDir, timeout, env, display);
-        // xvfb-run -a can hand out a display another Xvfb on the machine is still taking; raylib then dies
-        // before the game prints a line. That is the machine, not the game: try once more.
-        if (result.ExitCode == 139 && result.Stdout.Length == 0 && display && !HasDisplay)
-            result = RunOnce(list, result.DataDir, timeout, env, display);
-        return result;
-    }
-
-    private static DesktopRunResult RunOnce(List<string> args, string? dataDir, TimeSpan? timeout,
-        IReadOnlyDictionary<string, string?>? env, bool display)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -86,6 +74,12 @@ public static class DesktopRun
             foreach (var (k, v) in env)
                 if (v == null) info.Environment.Remove(k); else info.Environment[k] = v;
 
+        return Start(info, timeout, dataDir);
+    }
+
+    /// <summary>Starts a prepared command and waits for it to end or the timeout; a run that outlives it is killed.</summary>
+    public static DesktopRunResult Start(ProcessStartInfo info, TimeSpan? timeout, string dataDir)
+    {
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + info.FileName);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -108,7 +102,7 @@ public static class DesktopRun
     }
 
     // The dotnet that runs the tests, so the game runs on the same runtime.
-    private static string Dotnet =>
+    public static string Dotnet =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : FindOnPath("dotnet") ?? "dotnet";
 
     public static string? FindOnPath(string program)

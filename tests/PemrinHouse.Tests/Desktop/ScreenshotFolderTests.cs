@@ -89,16 +89,32 @@ public sealed class ScreenshotFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/home/kid/Pics", "/home/kid", "/home/kid/Pics", "/home/kid/Pics")]
-    [InlineData("/home/kid/Pics", "/home/kid", "/home/kid/Pictures", "/home/kid/Pictures")]
-    [InlineData(null, "/home/kid", "/home/kid/Pictures", "/home/kid/Pictures")]
-    [InlineData("relative/pics", "/home/kid", "relative/pics", "/data/screenshots")]
-    [InlineData(null, "/home/kid", "", "/data/screenshots")]
-    [InlineData(null, null, "", "/data/screenshots")]
-    public void Pictures_go_to_the_users_pictures_folder_when_there_is_one(string? xdg, string? home, string existing, string expected)
+    [InlineData("/home/kid/Pictures", "/home/kid/Pictures", "/home/kid/Pictures")]
+    [InlineData("/home/kid/Pictures", "", "/data/screenshots")]
+    [InlineData("relative/pics", "relative/pics", "/data/screenshots")]
+    [InlineData("", "", "/data/screenshots")]
+    [InlineData(null, "", "/data/screenshots")]
+    public void Pictures_go_to_the_users_pictures_folder_when_there_is_one(string? pictures, string existing, string expected) =>
+        Assert.Equal(expected, PicturesFolder.Default("/data", () => pictures, d => d == existing));
+
+    // The real lookup, in the real build: a desktop in German names the folder in its user-dirs file.
+    [SkippableFact]
+    public void The_camera_button_finds_the_pictures_folder_named_in_the_user_dirs_file()
     {
-        var env = new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, PicturesFolder.Default("/data", k => env.GetValueOrDefault(k), d => d == existing));
+        DesktopRun.SkipUnlessWindow();
+        var home = work["home"];
+        var config = work["config"];
+        var bilder = Path.Combine(home, "Bilder");
+        Directory.CreateDirectory(bilder);
+        Directory.CreateDirectory(Path.Combine(home, "Pictures")); // the English name is there too, and is not the one
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_DESKTOP_DIR=\"$HOME/Schreibtisch\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = config, ["XDG_PICTURES_DIR"] = null };
+        var script = DesktopRun.WriteScript(work.Path, "wait 0.5\nclick UI/ScreenShotButton\nwait 0.5\nquit\n");
+        var run = DesktopRun.Run(["--scene", "Bathroom", "--script", script, "--no-audio", "--max-seconds", "60"], work["data"], env: env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(["Pemrin0.png"], Directory.GetFiles(bilder).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(Path.Combine(home, "Pictures")));
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class PictureSlotTests
         var labels = string.Join(", ", "ABCDEFGHIJ".Select(c => $"\"{c}\": \"t/{c}\""));
         var scenes = new InlineScenes().Add("Test", Scene(Layers, "|" + items)).Add("clothes", $$"""{ "pictures": { "Tops": { {{labels}} } } }""");
         var e = Assert.Throws<SceneLoadException>(() => new Headless(scenes: scenes).Game.LoadSceneNow("Test"));
-        Assert.Equal("Test.json: object 'Panels/Tops/I10', component 'SelectItem', field 'labels': it is number 11 in its panel; there are 10 labels", e.Message);
+        Assert.Equal("Test.json: object 'Panels/Tops/I10', component 'SelectItem', field 'labels': it is number 11 in its panel; there are 10 labels (line 8)", e.Message);
     }
 
     [Theory]

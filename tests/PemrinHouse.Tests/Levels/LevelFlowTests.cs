@@ -1,3 +1,4 @@
+using PemrinHouse.Interactions;
 using PemrinHouse.Levels;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
@@ -91,12 +92,19 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void A_flag_left_raised_by_the_previous_level_is_taken_by_the_next_levels_first_check()
+    public void What_the_previous_level_left_raised_or_counted_is_gone_when_the_next_level_starts()
     {
         var h = new Headless().Load("Bathroom");
-        GameEvents.isTaskComplete = true;
+        GameEvents.isTaskComplete = GameEvents.taskDone = true;
+        (Cleaning.counter, Cleaning.hasCleaningStarted, Cleaning.isCleaning) = (2, true, true);
+        (DragObjects.count, TapObjects.counter, EndLevel.counter) = (3, 4, 2);
+        EndOfAnimation.reachedEndOfAnimation = true;
         h.Game.LoadSceneNow("Bathroom");
         h.Frames(1);
-        Assert.Equal(1, h.Get<GameEventsBathroomCleaning>("Controller").taskCounter);
+        Assert.Equal(0, h.Get<GameEventsBathroomCleaning>("Controller").taskCounter);
+        Assert.Equal((false, false), (GameEvents.isTaskComplete, GameEvents.taskDone));
+        Assert.Equal((0, false, false), (Cleaning.counter, Cleaning.hasCleaningStarted, Cleaning.isCleaning));
+        Assert.Equal((0, 0, 0), (DragObjects.count, TapObjects.counter, EndLevel.counter));
+        Assert.False(EndOfAnimation.reachedEndOfAnimation);
     }
 }

@@ -76,7 +76,7 @@ public class RandomInputTests
     // Half the clicks go to something that takes them (buttons and items), as a child aims at what moves.
     private static Vector2? Widget(Headless h, Random random)
     {
-        var open = h.Game.Overlays.LastOrDefault(o => o.IsOpen);
+        var open = h.Game.Modal;
         if (open != null) return open.ButtonCentre(random.Next(5), h.Game.ScreenSize);
         var targets = h.Scene.Objects.Where(o => o.ActiveInHierarchy && o.Size.X > 0 && (o.GetComponent<Button>() != null || o.Layer == SceneObject.InteractiveLayer)).ToList();
         if (targets.Count == 0) return null;

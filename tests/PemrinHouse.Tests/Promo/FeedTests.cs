@@ -7,6 +7,7 @@ namespace PemrinHouse.Tests.Promo;
 public class FeedTests : IDisposable
 {
     private readonly FeedServer server = new();
+    private readonly TrackedHttp http = new();
     private readonly StringWriter stdout = new();
     private readonly TextWriter oldOut = Console.Out;
 
@@ -26,15 +27,19 @@ public class FeedTests : IDisposable
           <game><link>https://example.org/b</link></game>
           <game><image>
               http://x/c.png  </image><name>C</name></game>
+          <game><image> </image><link>https://example.org/<b>d</b> <i>e</i></link></game>
         </data>
         """;
 
     private const string Interstitial = "<data><g><landscape>http://x/l1.png</landscape><link>https://example.org/l1</link></g><g><landscape>http://x/l2.png</landscape><link>https://example.org/l2</link></g></data>";
 
-    private Headless Loader(BuildTarget platform = BuildTarget.Android, double timeout = 3, long maxFeed = 256 * 1024)
+    /// <summary>A scene with the feed loader; the size cap and the hold after a timeout are the shipped ones unless given.</summary>
+    private Headless Loader(BuildTarget platform = BuildTarget.Android, double timeout = 3, long? maxFeed = null, double? retryMinutes = null)
     {
-        var h = new Headless(platform: platform, http: new NetHttp(),
-            promo: new PromoSettings { FeedBaseUrl = server.BaseUrl, FetchTimeoutSeconds = timeout, MaxFeedBytes = maxFeed, ParentalGate = false },
+        var promo = new PromoSettings { FeedBaseUrl = server.BaseUrl, FetchTimeoutSeconds = timeout, ParentalGate = false };
+        if (maxFeed is { } cap) promo.MaxFeedBytes = cap;
+        if (retryMinutes is { } minutes) promo.RetryAfterTimeoutMinutes = minutes;
+        var h = new Headless(platform: platform, http: http, promo: promo,
             scenes: new InlineScenes().Add("Feed", """{ "name": "Feed", "objects": [ { "name": "Loader", "components": [ { "type": "MoreGamesXML" } ] } ] }"""));
         return h;
     }
@@ -56,12 +61,13 @@ public class FeedTests : IDisposable
         Assert.True(MoreGamesXML.xmlLoaded);
         Assert.Equal(new[] { more, inter }, server.Requests);
         var entries = MoreGamesXML.moreGamesData!;
-        Assert.Equal(4, entries.Count);
+        Assert.Equal(5, entries.Count);
         Assert.Equal(new MoreGamesXML.MoreGamesData("http://x/a.png", "https://example.org/a"), entries[0]);
         Assert.Equal(new MoreGamesXML.MoreGamesData(null, null), entries[1]);
         Assert.Equal(new MoreGamesXML.MoreGamesData(null, "https://example.org/b"), entries[2]);
         Assert.Equal("\n      http://x/c.png  ", entries[3].imageURL!.Replace("\r", ""));
         Assert.Null(entries[3].linkURL);
+        Assert.Equal(new MoreGamesXML.MoreGamesData(" ", "https://example.org/d e"), entries[4]); // blank and mixed text as they stand
         Assert.Equal("http://x/l2.png", MoreGamesXML.interstitialGameData![1].imageURL);
 
         Start(h);
@@ -113,6 +119,50 @@ public class FeedTests : IDisposable
         Assert.Contains("no answer", stdout.ToString());
         // A generous bound: the point is that it returns at all.
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), watch.Elapsed.ToString());
+    }
+
+    [Fact]
+    public void After_a_timeout_the_feeds_wait_for_the_hold_in_game_time_before_they_are_asked_again()
+    {
+        server.Hang("mobileGameAd2.xml");
+        var h = Loader(timeout: 0.2, retryMinutes: 2);
+        Start(h);
+        Assert.Single(http.Fetched);
+        Assert.False(MoreGamesXML.xmlLoaded);
+
+        // Back to the menu within the hold: no second wait.
+        h.Seconds(110);
+        Start(h);
+        Assert.Single(http.Fetched);
+        Assert.Contains(h.Log.Lines, l => l.StartsWith("info: promotion feed: not asked again"));
+
+        // Once the hold has passed the server gets another chance, and an answer ends the story.
+        h.Seconds(15);
+        server.Serve("mobileGameAd2.xml", MoreGames).Serve("mobileGameAd.xml", Interstitial);
+        Start(h);
+        Assert.Equal(3, http.Fetched.Count);
+        Assert.True(MoreGamesXML.xmlLoaded);
+    }
+
+    public static TheoryData<int, Reply, bool> Sizes => new()
+    {
+        { 200, Reply.Whole, true },
+        { 300, Reply.Whole, false },
+        { 300, Reply.Chunked, false },       // no length up front: the cap holds while reading
+        { 4 * 1024, Reply.Chunked, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_shipped_size_cap_takes_a_feed_of_a_few_hundred_kilobytes_and_no_bigger(int kilobytes, Reply reply, bool loads)
+    {
+        const string entry = "<g><image>http://x/a.png</image></g>\n";
+        var feed = "<data>" + string.Concat(Enumerable.Repeat(entry, kilobytes * 1024 / entry.Length)) + "</data>";
+        server.Serve("mobileGameAd2.xml", feed, reply: reply).Serve("mobileGameAd.xml", Interstitial);
+        var h = Loader();
+        Start(h);
+        Assert.Equal(loads, MoreGamesXML.xmlLoaded);
+        if (!loads) Assert.Contains("larger than", stdout.ToString());
     }
 
     [Fact]

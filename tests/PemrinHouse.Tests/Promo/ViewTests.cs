@@ -9,6 +9,7 @@ namespace PemrinHouse.Tests.Promo;
 public class ViewTests : IDisposable
 {
     private readonly FeedServer server = new();
+    private readonly TrackedHttp http = new();
 
     public void Dispose() => server.Dispose();
 
@@ -48,20 +49,11 @@ public class ViewTests : IDisposable
                 { "type": "Button", "onClick": [ { "target": "OneTime", "component": "LoadAndOpenOneTimeXMLAd", "method": "OpenOneTimeXMLAd" } ] } ] }
             ] }
             """;
-        var h = new Headless(http: new NetHttp(), urls: urls,
+        var h = new Headless(http: http, urls: urls,
             promo: new PromoSettings { FeedBaseUrl = server.BaseUrl, ParentalGate = gate },
             scenes: new InlineScenes().Add("Feed", scene));
         h.Game.LoadSceneNow("Feed");
         return (h, urls);
-    }
-
-    private static void Settle(Headless h)
-    {
-        for (int i = 0; i < 200; i++)
-        {
-            h.Frames(1);
-            Thread.Sleep(5); // downloads arrive on the network's own time
-        }
     }
 
     [Fact]
@@ -73,7 +65,7 @@ public class ViewTests : IDisposable
             $"<data><g><image>  {server.BaseUrl}a.png </image><link>https://example.org/a</link></g><g><image>{server.BaseUrl}b.png</image></g><g><image>{server.BaseUrl}c.png</image></g></data>",
             $"<data><g><landscape>{server.BaseUrl}first.png</landscape><link>https://example.org/first</link></g><g><landscape>{server.BaseUrl}last.png</landscape><link>https://example.org/last</link></g></data>");
         h.Obj("Panel").SetActive(true);
-        Settle(h);
+        http.Settle(h);
         string? Pic(string path) => h.Obj(path).Picture;
         Assert.StartsWith(PictureBank.Prefix, Pic("Panel/Pages/Page0/Tile0")); // blanks around the address are not sent
         Assert.Equal("ui/star", Pic("Panel/Pages/Page0/Tile1"));                // not an image: kept, and the rest stays as built
@@ -110,14 +102,14 @@ public class ViewTests : IDisposable
         var gate = h.Game.Links;
         Assert.True(gate.IsOpen);
         Assert.Empty(urls.Opened);
-        int wrong = Enumerable.Range(0, 4).First(i => i != gate.AnswerButton);
-        h.Play($"dialog {wrong}");
+        string Keys(IEnumerable<int> digits) => string.Join("\n", digits.Select(d => $"dialog {d}"));
+        h.Play(Keys(gate.Question.Select(d => (d + 1) % 10)));
         Assert.True(gate.IsOpen);                  // a wrong answer asks again
-        h.Play($"dialog 4");                        // close
+        h.Play($"dialog {ParentalGate.CloseButton}");
         Assert.False(gate.IsOpen);
         Assert.Empty(urls.Opened);
         h.Click("OneTime");
-        h.Play($"dialog {gate.AnswerButton}");
+        h.Play(Keys(gate.Question));
         Assert.Equal(new[] { "https://example.org/l" }, urls.Opened);
         Assert.False(gate.IsOpen);
     }

@@ -104,7 +104,7 @@ public class PlatformSetupTests
     [InlineData("""[ { "transform": "A", "state_android": true } ]""", "field 'transformList[0].state_android': no such field")]
     [InlineData("""[ { "transform": "A" }, { "transform": "Nowhere" } ]""", "field 'transformList[1].transform': no object at path \"Nowhere\"")]
     [InlineData("""[ { "state_Android": true } ]""", "field 'transformList': entry 0 names no object")]
-    [InlineData("""[ { "transform": "A", "state_iOS": "yes" } ]""", "field 'transformList': wrong kind of value")]
+    [InlineData("""[ { "transform": "A", "state_iOS": "yes" } ]""", "field 'transformList[0].state_iOS': expected true or false, found \"yes\"")]
     public void A_bad_list_entry_fails_the_load_naming_the_entry(string list, string expected)
     {
         var scenes = new InlineScenes().Add("Broken", $$"""{ "name": "Broken", "objects": [ { "name": "A", "components": [ { "type": "SetupSpecificPlatform", "transformList": {{list}} } ] } ] }""");

@@ -6,6 +6,8 @@ namespace PemrinHouse.Tests.Shell;
 
 public class SceneFileEditorTests
 {
+    static SceneFileEditorTests() => HouseGame.Register();
+
     private static string File(string component, string extra = "") =>
         "{ \"name\": \"T\",\n  /* the builders' own note */\n  \"objects\": [\n    { \"name\": \"A\" }, { \"name\": \"B\" },\n    { \"name\": \"S\", \"components\": [ " + component + " ] }" + extra + "\n  ]\n}\n";
 
@@ -89,7 +91,7 @@ public class SceneFileEditorTests
     public void A_scene_that_does_not_load_is_not_edited()
     {
         var e = Assert.Throws<SceneEditException>(() => Run(File("{ " + Sp + ", \"transformList\": [ { \"transform\": \"Gone\" } ] }"), "Change iOS state"));
-        Assert.Equal("T.json: object 'S', component 'SetupSpecificPlatform', field 'transformList[0].transform': no object at path \"Gone\"", e.Message);
+        Assert.Equal("T.json: object 'S', component 'SetupSpecificPlatform', field 'transformList[0].transform': no object at path \"Gone\" (line 5)", e.Message);
     }
 
     [Fact]

@@ -79,18 +79,28 @@ public class ScreenshotTests
         Assert.Equal(5, store.GetInt("ScreenShot"));
     }
 
+    // Every interface picture: the round buttons, the sound switch, the pop-up and its buttons.
+    private static bool IsInterface(SceneObject o) =>
+        o.Picture is { } p && (p.StartsWith("ui/button_", StringComparison.Ordinal) || p.StartsWith("ui/sound_", StringComparison.Ordinal) || p == "ui/popup");
+
     [Theory]
-    [InlineData("Menu")]
-    [InlineData("Bathroom")]
-    public void Each_scenes_camera_button_takes_a_picture_without_its_interface(string scene)
+    [InlineData("Menu", new string[0])]
+    [InlineData("Bathroom", new[] { "SkipButton", "Popup", "Popup/OkButton" })]
+    public void Each_scenes_camera_button_takes_a_picture_without_any_button(string scene, string[] shownByTheLevel)
     {
         var folder = new RecordingScreenshots();
         var h = new Headless(screenshots: folder).Load(scene);
-        h.Frames(2);
+        h.Seconds(4); // the menu shows its sound and more-games buttons after the intro
+        foreach (var path in shownByTheLevel) h.Obj(path).SetActive(true);
+        var before = h.Scene.DrawList().Where(IsInterface).Select(o => o.Path).ToList();
+        Assert.Contains("UI/ScreenShotButton", before);
         h.Click("UI/ScreenShotButton");
         Assert.Equal(["Pemrin0.png"], folder.Captured);
-        Assert.DoesNotContain(h.Scene.DrawList(), o => o.Path.StartsWith("UI/", StringComparison.Ordinal));
+        Assert.Empty(h.Scene.DrawList().Where(IsInterface).Select(o => o.Path));
+        // The level goes on meanwhile: what it hides in the tenth of a second stays hidden after it.
+        if (shownByTheLevel.Length > 0) h.Obj(shownByTheLevel[0]).SetActive(false);
         h.Seconds(0.2f);
-        Assert.Contains(h.Scene.DrawList(), o => o.Path == "UI/ScreenShotButton");
+        var after = h.Scene.DrawList().Where(IsInterface).Select(o => o.Path).ToList();
+        Assert.Equal(before.Where(p => shownByTheLevel.Length == 0 || p != shownByTheLevel[0]), after);
     }
 }

@@ -201,6 +201,28 @@ public class ButtonClickTests
         Assert.True(h.Obj("P1").ActiveSelf);
     }
 
+    // The camera button hides the whole interface for a tenth of a second, the press animation with it.
+    [Theory]
+    [InlineData("Menu", "UI/RateButton")]
+    [InlineData("Bathroom", "UI/HomeButton")]
+    public void A_button_hidden_during_its_press_animation_takes_taps_again_once_shown(string scene, string button)
+    {
+        var urls = new RecordingUrls();
+        var h = new Headless(urls: urls).Load(scene);
+        h.Frames(2);
+        h.Click(button);
+        h.Frames(2);
+        h.Click("UI/ScreenShotButton");
+        h.Seconds(1);
+        Assert.True(h.Obj(button).ActiveInHierarchy);
+        Assert.Equal((scene, 0), (h.Scene.Name, urls.Opened.Count));
+
+        h.Click(button);
+        h.Seconds(0.5f);
+        if (scene == "Menu") Assert.Single(urls.Opened);
+        else Assert.Equal("Menu", h.Scene.Name);
+    }
+
     [Fact]
     public void The_ios_build_rates_through_its_own_link()
     {

@@ -4,14 +4,31 @@ using System.Text;
 
 namespace PemrinHouse.Tests.Support;
 
+/// <summary>How the server sends a body.</summary>
+public enum Reply
+{
+    Whole,
+    /// <summary>Chunked transfer encoding, no length up front.</summary>
+    Chunked,
+    /// <summary>Half the body of the length it promised, then a close.</summary>
+    CutShort,
+    /// <summary>Half the body, then a connection reset.</summary>
+    ResetMidway,
+    /// <summary>A chunk, then a line that is not a chunk size.</summary>
+    BrokenChunks,
+}
+
 /// <summary>
 /// A real HTTP server on the loopback address serving fixture bodies by path, counting requests;
-/// a path can also hang (accept and never answer) to prove the game's fetch is bounded.
+/// a path can also hang (accept and never answer) to prove the game's fetch is bounded, redirect,
+/// or break its reply at the socket level.
 /// </summary>
 public sealed class FeedServer : IDisposable
 {
+    private sealed record Route(int Status, byte[] Body, string Type, Reply Reply, string? Location = null);
+
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly Dictionary<string, (int Status, byte[] Body, string Type)> routes = new();
+    private readonly Dictionary<string, Route> routes = new();
     private readonly HashSet<string> hanging = new();
     private readonly CancellationTokenSource stop = new();
     private readonly List<TcpClient> held = new();
@@ -25,12 +42,22 @@ public sealed class FeedServer : IDisposable
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
     public List<string> Requests { get; } = new();
 
-    public FeedServer Serve(string path, string body, int status = 200, string type = "application/xml") =>
-        Serve(path, Encoding.UTF8.GetBytes(body), status, type);
+    public FeedServer Serve(string path, string body, int status = 200, string type = "application/xml", Reply reply = Reply.Whole) =>
+        Serve(path, Encoding.UTF8.GetBytes(body), status, type, reply);
 
-    public FeedServer Serve(string path, byte[] body, int status = 200, string type = "application/octet-stream")
+    public FeedServer Serve(string path, byte[] body, int status = 200, string type = "application/octet-stream", Reply reply = Reply.Whole)
     {
-        lock (routes) routes["/" + path] = (status, body, type);
+        lock (routes)
+        {
+            routes["/" + path] = new Route(status, body, type, reply);
+            hanging.Remove("/" + path);
+        }
+        return this;
+    }
+
+    public FeedServer Redirect(string path, string location, int status = 302)
+    {
+        lock (routes) routes["/" + path] = new Route(status, Array.Empty<byte>(), "text/plain", Reply.Whole, location);
         return this;
     }
 
@@ -59,16 +86,54 @@ public sealed class FeedServer : IDisposable
         while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
         var path = requestLine.Split(' ').ElementAtOrDefault(1) ?? "/";
         lock (Requests) Requests.Add(path);
-        (int Status, byte[] Body, string Type) route;
+        Route route;
         lock (routes)
         {
             if (hanging.Contains(path)) { held.Add(client); return; }
-            route = routes.TryGetValue(path, out var r) ? r : (404, Encoding.UTF8.GetBytes("not here"), "text/plain");
+            route = routes.TryGetValue(path, out var r) ? r : new Route(404, Encoding.UTF8.GetBytes("not here"), "text/plain", Reply.Whole);
         }
-        var head = $"HTTP/1.1 {route.Status} X\r\nContent-Type: {route.Type}\r\nContent-Length: {route.Body.Length}\r\nConnection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-        await stream.WriteAsync(route.Body);
+        var body = route.Body;
+        var half = body.AsMemory(0, body.Length / 2);
+        bool chunked = route.Reply is Reply.Chunked or Reply.BrokenChunks;
+        var head = new StringBuilder($"HTTP/1.1 {route.Status} X\r\nContent-Type: {route.Type}\r\n")
+            .Append(chunked ? "Transfer-Encoding: chunked\r\n" : $"Content-Length: {body.Length}\r\n")
+            .Append(route.Location != null ? $"Location: {route.Location}\r\n" : "")
+            .Append("Connection: close\r\n\r\n");
+        try
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
+            switch (route.Reply)
+            {
+                case Reply.Whole:
+                    await stream.WriteAsync(body);
+                    break;
+                case Reply.Chunked:
+                    for (int at = 0; at < body.Length; at += 16384)
+                        await WriteChunk(stream, body.AsMemory(at, Math.Min(16384, body.Length - at)));
+                    await stream.WriteAsync("0\r\n\r\n"u8.ToArray());
+                    break;
+                case Reply.CutShort:
+                    await stream.WriteAsync(half);
+                    break;
+                case Reply.ResetMidway:
+                    await stream.WriteAsync(half);
+                    client.Client.Close(0); // abortive: a reset, where closing the stream would send a clean end
+                    break;
+                case Reply.BrokenChunks:
+                    await WriteChunk(stream, half);
+                    await stream.WriteAsync("not-a-size\r\n"u8.ToArray());
+                    break;
+            }
+        }
+        catch (IOException) { } // the client gave up first
         client.Close();
+    }
+
+    private static async Task WriteChunk(NetworkStream stream, ReadOnlyMemory<byte> data)
+    {
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"{data.Length:x}\r\n"));
+        await stream.WriteAsync(data);
+        await stream.WriteAsync("\r\n"u8.ToArray());
     }
 
     public void Dispose()

@@ -30,20 +30,12 @@ public sealed class RecordingLog : IDebugLog
     public void Error(string line) => Lines.Add("error: " + line);
 }
 
-/// <summary>A machine with no network: every request fails at once.</summary>
-public sealed class OfflineHttp : IHttp
-{
-    public int Requests { get; private set; }
-    public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes) { Requests++; return new HttpResult(null, "offline"); }
-    public Download Start(string url, TimeSpan timeout, long maxBytes) { Requests++; return new Download(); }
-}
-
 /// <summary>
 /// The game with no window: a fixed step per frame, a simulated pointer, real scene files.
 /// </summary>
 public sealed class Headless
 {
-    public const float Step = 1f / 60f;
+    public const float Step = HeadlessHost.Step;
 
     static Headless() => SceneLoader.Register(typeof(Headless).Assembly);
 
@@ -56,22 +48,27 @@ public sealed class Headless
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
         Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
-        Game = new Game(new GameServices
+        Game = HouseGame.Start(new GameServices
         {
             Settings = Settings,
             Audio = Audio,
             Log = Log,
             Scenes = scenes ?? new FileSceneSource(ScenesFolder),
             Platform = platform,
-            Ads = Ads,
             Urls = urls ?? new IgnoringUrlOpener(),
-            Consent = consent ?? AnsweredConsent(),
             Http = http ?? new OfflineHttp(),
-            Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
             Screenshots = Screenshots,
             Display = Display,
+        }, new HouseServices
+        {
+            Ads = Ads,
+            Consent = consent ?? LocalConsentSdk.Answered(),
+            Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
         });
+        Host = new HeadlessHost(Game);
     }
+
+    public HeadlessHost Host { get; }
 
     public Game Game { get; }
     public ISettingsStore Settings { get; }
@@ -94,7 +91,7 @@ public sealed class Headless
 
     public void Frames(int n = 1, params PointerSample[] pointer)
     {
-        for (int i = 0; i < n; i++) Game.Step(Step, i == 0 ? pointer : Array.Empty<PointerSample>());
+        for (int i = 0; i < n; i++) Host.Frame(i == 0 ? pointer : Array.Empty<PointerSample>());
     }
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Step));
@@ -103,8 +100,7 @@ public sealed class Headless
     public void Play(string scriptText, string name = "script", int maxFrames = 60 * 60 * 10)
     {
         var player = new ScriptPlayer(scriptText, name);
-        for (int i = 0; i < maxFrames && !player.Finished; i++)
-            Game.Step(Step, player.NextFrame(Game, Step));
+        Host.Run(player, maxFrames);
         Assert.True(player.Failure == null, player.Failure);
         Assert.True(player.Finished, $"{name} did not finish within {maxFrames} frames");
     }
@@ -122,14 +118,6 @@ public sealed class Headless
     {
         var at = ScreenOf(path);
         Frames(1, new PointerSample(at, true), new PointerSample(at, false));
-    }
-
-    /// <summary>A consent service a parent has already answered, so the form stays closed.</summary>
-    public static LocalConsentSdk AnsweredConsent()
-    {
-        var store = new MemorySettingsStore();
-        store.SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
-        return new LocalConsentSdk(new ConsentSdkOptions(), store);
     }
 
     private static string FindRoot()

@@ -4,7 +4,8 @@ namespace PemrinHouse.Scene;
 
 /// <summary>
 /// Where each value of a JSON text sits, in bytes, so a tool can rewrite one value and leave every other
-/// byte of the file as it was. Read as the scene loader reads: comments skipped, trailing commas allowed.
+/// byte of the file as it was, and the loader can name the line of a bad value. Read as the scene loader reads:
+/// comments skipped, trailing commas allowed.
 /// </summary>
 public sealed class JsonSpan
 {
@@ -27,7 +28,7 @@ public sealed class JsonSpan
     public List<(string Name, JsonSpan Value)> Members { get; } = new();
     public List<JsonSpan> Items { get; } = new();
 
-    /// <summary>The value of a member; a repeated name counts as its last occurrence, as the loader binds it.</summary>
+    /// <summary>The value of a member; of a repeated name (which the loader refuses), the last occurrence.</summary>
     public JsonSpan? Member(string name)
     {
         for (int i = Members.Count - 1; i >= 0; i--)

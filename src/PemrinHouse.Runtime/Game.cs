@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace PemrinHouse.Scene;
 
@@ -12,18 +11,22 @@ public sealed class GameServices
     public IUrlOpener Urls { get; init; } = new IgnoringUrlOpener();
     public required ISceneSource Scenes { get; init; }
     public BuildTarget Platform { get; init; } = BuildTarget.Android;
-    public Ads.IAdSdk Ads { get; init; } = new Ads.LocalAdSdk(new Ads.AdSdkOptions());
-    public Ads.AdConfig AdConfig { get; init; } = new();
     public IHttp Http { get; init; } = new NetHttp();
-    public Promo.PromoSettings Promo { get; init; } = new();
-    public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
     public IScreenshots Screenshots { get; init; } = new NoScreenshots();
     public IDisplay Display { get; init; } = new FixedDisplay();
+
+    private readonly Dictionary<Type, object> added = new();
+
+    /// <summary>A service of the game's own (its ads, say), which the runtime only keeps for it.</summary>
+    public void Add<T>(T service) where T : class => added[typeof(T)] = service;
+
+    public T Get<T>() where T : class =>
+        added.TryGetValue(typeof(T), out var service) ? (T)service : throw new InvalidOperationException($"no {typeof(T).Name} was added to the services");
 }
 
 /// <summary>
 /// One run of the game: the services, the current scene and the frame loop.
-/// Creating a Game starts a new run: the run-wide state of every component class is set back to its start values.
+/// Creating a Game starts a new run: the run-wide state registered with <see cref="RunState"/> is set back to its start values.
 /// </summary>
 public sealed class Game
 {
@@ -32,12 +35,7 @@ public sealed class Game
     public Game(GameServices services)
     {
         Services = services;
-        ResetAllRunState();
-        // Ads and the consent form draw over the scene and take the pointer while open.
-        if (services.Ads is IOverlay ad) Overlays.Add(ad);
-        if (services.Consent is IOverlay consent) Overlays.Add(consent);
-        Links = new Shell.ParentalGate(services.Urls, services.Log, services.Promo.ParentalGate);
-        Overlays.Add(Links);
+        RunState.ResetAll();
     }
 
     public GameServices Services { get; }
@@ -49,6 +47,8 @@ public sealed class Game
     public IDisplay Display => Services.Display;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Real seconds the host has stepped in this run; unlike a scene's clock it goes on across scenes.</summary>
+    public double RunTime { get; private set; }
     /// <summary>Game time runs at this rate of real time.</summary>
     public float TimeScale { get; set; } = 1f;
     public GameScene? Scene { get; private set; }
@@ -56,8 +56,8 @@ public sealed class Game
     public string? LoadError { get; private set; }
     public List<IOverlay> Overlays { get; } = new();
     public PictureBank Pictures { get; } = new();
-    /// <summary>The only way the game opens a link outside itself.</summary>
-    public Shell.ParentalGate Links { get; }
+    /// <summary>Services that move on with real time (an ad loading), pumped once a frame before the scene runs.</summary>
+    public List<Action<float>> ServicePumps { get; } = new();
 
     /// <summary>The host's way to draw a frame before the game blocks (the promotion fetch); the text says why.</summary>
     public Action<string>? BeforeBlocking { get; set; }
@@ -76,8 +76,7 @@ public sealed class Game
     public GameScene LoadSceneNow(string name)
     {
         Current = this;
-        var file = Services.Scenes.Read(name) ?? throw new SceneLoadException(name, $"there is no scene named \"{name}\"");
-        var scene = SceneLoader.Parse(this, file.Text, file.FileName);
+        var scene = SceneLoader.Load(this, name);
         Scene?.End();
         Scene = scene;
         LoadError = null;
@@ -89,6 +88,7 @@ public sealed class Game
     public void Step(float realDeltaTime, IReadOnlyList<PointerSample> pointer)
     {
         Current = this;
+        RunTime += realDeltaTime;
         if (pendingScene != null)
         {
             var name = pendingScene;
@@ -100,8 +100,7 @@ public sealed class Game
                 Log.Error(e.Message);
             }
         }
-        Services.Ads.Pump(realDeltaTime);
-        Services.Consent.Pump(realDeltaTime);
+        foreach (var pump in ServicePumps) pump(realDeltaTime);
         FrameStarting?.Invoke();
         if (LoadError != null && Scene != null)
         {
@@ -109,30 +108,55 @@ public sealed class Game
             if (pointer.Any(p => p.Down)) LoadError = null;
             pointer = Array.Empty<PointerSample>();
         }
-        var overlay = Overlays.LastOrDefault(o => o.IsOpen);
+        var overlay = Modal;
         if (overlay != null)
         {
             foreach (var s in pointer) overlay.OnPointer(s, ScreenSize);
+            pressedOn = null;
+            pointerDown = pointer.Count > 0 ? pointer[^1].Down : pointerDown;
             pointer = Array.Empty<PointerSample>();
         }
+        else pointer = ToPartialOverlays(pointer);
         Scene?.Step(realDeltaTime * TimeScale, realDeltaTime, pointer);
     }
+
+    /// <summary>The open overlay that takes the whole pointer (a dialog, an interstitial), if any.</summary>
+    public IOverlay? Modal => Overlays.LastOrDefault(o => o.IsOpen && o is not IPartialOverlay);
+
+    private IOverlay? pressedOn;
+    private bool pointerDown;
+
+    // A press that starts on a partial overlay stays with it until the release; the scene sees the rest.
+    private IReadOnlyList<PointerSample> ToPartialOverlays(IReadOnlyList<PointerSample> pointer)
+    {
+        List<PointerSample>? toScene = null;
+        for (int i = 0; i < pointer.Count; i++)
+        {
+            var s = pointer[i];
+            if (s.Down && !pointerDown) pressedOn = PartialAt(s.Position);
+            pointerDown = s.Down;
+            if (pressedOn == null)
+            {
+                toScene?.Add(s);
+                continue;
+            }
+            toScene ??= pointer.Take(i).ToList();
+            pressedOn.OnPointer(s, ScreenSize);
+            if (!s.Down) pressedOn = null;
+        }
+        return toScene ?? pointer;
+    }
+
+    private IOverlay? PartialAt(Vector2 screen) =>
+        Overlays.LastOrDefault(o => o.IsOpen && o is IPartialOverlay p && p.Covers(screen, ScreenSize));
 
     /// <summary>Whether a press at this viewport position would reach something (a widget, an item, a dialog's button).</summary>
     public bool TakesPointerAt(Vector2 screen)
     {
-        var overlay = Overlays.LastOrDefault(o => o.IsOpen);
+        var overlay = Modal ?? PartialAt(screen);
         if (overlay != null) return overlay.HasButtonAt(screen, ScreenSize);
         return Scene != null && LoadError == null && PointerRouter.HitTest(Scene, screen) is { } hit
             && (hit.GetComponent<Button>() is not { } b || (b.Interactable && b.ListenerCount > 0));
-    }
-
-    /// <summary>Run-wide state lives in static fields; each class that has some offers a static ResetRunState.</summary>
-    private static void ResetAllRunState()
-    {
-        foreach (var type in typeof(Game).Assembly.GetTypes())
-            type.GetMethod("ResetRunState", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)
-                ?.Invoke(null, null);
     }
 }
 

@@ -134,7 +134,7 @@ public sealed class GameScene
     {
         var list = new List<SceneObject>();
         foreach (var o in objects)
-            if ((o.Picture != null || o.GetComponent<Label>() != null) && o.ActiveInHierarchy && o.WorldAlpha > 0f) list.Add(o);
+            if ((o.Picture != null || o.GetComponent<Label>() != null) && o.ActiveInHierarchy && o.WorldAlpha > 0f && !o.HiddenInHierarchy) list.Add(o);
         list.Sort(DrawOrder);
         return list;
     }

@@ -102,6 +102,11 @@ public sealed class SceneObject
 
     public float WorldRotation => Parent == null ? Rotation : Parent.WorldRotation + Rotation;
 
+    /// <summary>Left out of drawing, with its children, while it goes on running and taking taps.</summary>
+    public bool Hidden { get; set; }
+
+    public bool HiddenInHierarchy => Hidden || (Parent != null && Parent.HiddenInHierarchy);
+
     /// <summary>Alpha multiplied down the hierarchy, so fading a group fades its children.</summary>
     public float WorldAlpha => Parent == null ? Alpha : Parent.WorldAlpha * Alpha;
 

@@ -38,8 +38,8 @@ public sealed class PictureCollection
     public static PictureCollection Parse(string name, string json)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new FormatException("not valid JSON: " + e.Message); }
+        try { doc = JsonDocument.Parse(json, SceneLoader.DocumentOptions); }
+        catch (JsonException e) { throw new FormatException(SceneLoader.NotJson(e)); }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("pictures", out var all) || all.ValueKind != JsonValueKind.Object)
@@ -47,11 +47,15 @@ public sealed class PictureCollection
             var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
             foreach (var category in all.EnumerateObject())
             {
+                if (category.Name == SceneLoader.Comment) continue;
+                if (result.ContainsKey(category.Name)) throw new FormatException($"category \"{category.Name}\" is given twice");
                 if (category.Value.ValueKind != JsonValueKind.Object)
                     throw new FormatException($"category \"{category.Name}\" is not an object of labels");
                 var labels = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (var label in category.Value.EnumerateObject())
                 {
+                    if (label.Name == SceneLoader.Comment) continue;
+                    if (labels.ContainsKey(label.Name)) throw new FormatException($"category \"{category.Name}\", label \"{label.Name}\" is given twice");
                     if (label.Value.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(label.Value.GetString()))
                         throw new FormatException($"category \"{category.Name}\", label \"{label.Name}\" names no picture");
                     labels[label.Name] = label.Value.GetString()!;
@@ -80,7 +84,9 @@ public sealed class PictureCollection
     private static Loaded Load(Game game, string name)
     {
         if (name.Length == 0) return new Loaded(null, "no picture collection named");
-        var file = game.Services.Scenes.Read(name);
+        (string Text, string FileName)? file;
+        try { file = game.Services.Scenes.Read(name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Loaded(null, $"picture collection \"{name}\" cannot be read: {e.Message}"); }
         if (file == null) return new Loaded(null, $"picture collection \"{name}\" not found");
         try { return new Loaded(Parse(name, file.Value.Text), null); }
         catch (FormatException e) { return new Loaded(null, $"picture collection {file.Value.FileName}: {e.Message}"); }

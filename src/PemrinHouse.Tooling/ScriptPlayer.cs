@@ -16,6 +16,7 @@ namespace PemrinHouse.Scene;
 ///   pointer down|move|up X Y         raw pointer at world coordinates (for odd input)
 ///   dialog N [TIMEOUT]               press button N of the dialog or ad over the game, once one is open
 ///   nodialog                         check that nothing is open over the game
+///   banner [TIMEOUT]                 press the strip over part of the game (the banner), once one shows
 ///   screenshot NAME                  ask the host for a picture of the window
 ///   expect PATH active|inactive      check the scene
 ///   expectsetting KEY VALUE          check the settings store
@@ -23,7 +24,7 @@ namespace PemrinHouse.Scene;
 ///   quit                             end the script
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
-public sealed class ScriptPlayer
+public sealed class ScriptPlayer : IPointerSource
 {
     private const float DefaultTimeout = 40f;
     private readonly List<(int Line, string[] Words)> commands;
@@ -48,7 +49,7 @@ public sealed class ScriptPlayer
 
     public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
 
-    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "dialog", "nodialog", "screenshot", "expect", "expectsetting", "scene", "quit" };
+    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "dialog", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
 
     public string FileName { get; }
     public bool Finished { get; private set; }
@@ -141,12 +142,17 @@ public sealed class ScriptPlayer
             case "dialog":
                 int index = int.Parse(w[1], CultureInfo.InvariantCulture);
                 IOverlay? open = null;
-                foreach (var f in WaitUntil(game, () => (open = game.Overlays.LastOrDefault(o => o.IsOpen)) != null, w.Length > 2 ? Num(w[2]) : DefaultTimeout, "no dialog opened")) yield return f;
+                foreach (var f in WaitUntil(game, () => (open = game.Modal) != null, w.Length > 2 ? Num(w[2]) : DefaultTimeout, "no dialog opened")) yield return f;
                 var button = open!.ButtonCentre(index, game.ScreenSize) ?? throw new ScriptFailure($"the dialog has no button {index}");
                 foreach (var f in PressAndRelease(button)) yield return f;
                 break;
             case "nodialog":
-                if (game.Overlays.Any(o => o.IsOpen)) throw new ScriptFailure("a dialog is open");
+                if (game.Modal != null) throw new ScriptFailure("a dialog is open");
+                break;
+            case "banner":
+                IOverlay? strip = null;
+                foreach (var f in WaitUntil(game, () => game.Modal == null && (strip = game.Overlays.LastOrDefault(o => o.IsOpen && o is IPartialOverlay)) != null, w.Length > 1 ? Num(w[1]) : DefaultTimeout, "no banner showed")) yield return f;
+                foreach (var f in PressAndRelease(strip!.ButtonCentre(0, game.ScreenSize)!.Value)) yield return f;
                 break;
             case "screenshot":
                 ScreenshotRequested?.Invoke(w[1]);

@@ -1,0 +1,39 @@
+namespace PemrinHouse.Scene;
+
+/// <summary>Where a headless run's pointer comes from, one frame at a time (a scripted player, say).</summary>
+public interface IPointerSource
+{
+    bool Finished { get; }
+    /// <summary>Pointer samples for this frame; called once a frame, before the game steps.</summary>
+    IReadOnlyList<PointerSample> NextFrame(Game game, float deltaTime);
+}
+
+/// <summary>
+/// Runs a game with no window and no sound device, a fixed step per frame, so a run is the same every time.
+/// The tests and the benchmark both step the game through it.
+/// </summary>
+public sealed class HeadlessHost(Game game)
+{
+    public const float Step = 1f / 60f;
+
+    public Game Game { get; } = game;
+
+    public void Frame(IReadOnlyList<PointerSample> pointer) => Game.Step(Step, pointer);
+
+    /// <summary>Steps until the source is finished or the frames run out; returns the frames stepped.</summary>
+    public long Run(IPointerSource source, long maxFrames)
+    {
+        long frames = 0;
+        for (; frames < maxFrames && !source.Finished; frames++)
+            Game.Step(Step, source.NextFrame(Game, Step));
+        return frames;
+    }
+}
+
+/// <summary>A machine with no network: every request fails at once.</summary>
+public sealed class OfflineHttp : IHttp
+{
+    public int Requests { get; private set; }
+    public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes) { Requests++; return new HttpResult(null, "offline"); }
+    public Download Start(string url, TimeSpan timeout, long maxBytes) { Requests++; return new Download(); }
+}

@@ -1,0 +1,80 @@
+using PemrinHouse.Ads;
+using PemrinHouse.Dressing;
+using PemrinHouse.Interactions;
+using PemrinHouse.Levels;
+using PemrinHouse.Promo;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+
+namespace PemrinHouse;
+
+/// <summary>The game's own services; the runtime keeps them for the game without knowing what they are.</summary>
+public sealed class HouseServices
+{
+    public IAdSdk Ads { get; init; } = new LocalAdSdk(new AdSdkOptions());
+    public AdConfig AdConfig { get; init; } = new();
+    public PromoSettings Promo { get; init; } = new();
+    public IConsentSdk Consent { get; init; } = new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore());
+}
+
+/// <summary>The one set-up of the game on the runtime: the desktop host, the tests and the benchmark all start it here.</summary>
+public static class HouseGame
+{
+    private static readonly Lazy<bool> Registered = new(() =>
+    {
+        SceneLoader.Register(typeof(HouseGame).Assembly);
+        // Everything that keeps state in static fields across scenes starts again with a new run.
+        RunState.Register(typeof(GameEvents), GameEvents.ResetRunState);
+        RunState.Register(typeof(Cleaning), Cleaning.ResetRunState);
+        RunState.Register(typeof(DragObjects), DragObjects.ResetRunState);
+        RunState.Register(typeof(TapObjects), TapObjects.ResetRunState);
+        RunState.Register(typeof(EndLevel), EndLevel.ResetRunState);
+        RunState.Register(typeof(EndOfAnimation), EndOfAnimation.ResetRunState);
+        RunState.Register(typeof(SelectCategory), SelectCategory.ResetRunState);
+        RunState.Register(typeof(SelectItem), SelectItem.ResetRunState);
+        RunState.Register(typeof(MoreGamesXML), MoreGamesXML.ResetRunState);
+        RunState.Register(typeof(SingletonAds), SingletonAds.ResetRunState);
+        return true;
+    });
+
+    /// <summary>
+    /// Makes the game's components known to scene files (the authoring commands need them too) and its
+    /// run-wide state known to the runtime. Once per process; later calls do nothing.
+    /// </summary>
+    public static void Register() => _ = Registered.Value;
+
+    public static Game Start(GameServices services, HouseServices house)
+    {
+        Register();
+        services.Add(house);
+        var game = new Game(services);
+        // The banner covers a strip of the scene; ads and the consent form cover it all and take the pointer while open.
+        if (house.Ads is LocalAdSdk local) game.Overlays.Add(local.Strip);
+        if (house.Ads is IOverlay ad) game.Overlays.Add(ad);
+        if (house.Consent is IOverlay consent) game.Overlays.Add(consent);
+        var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate);
+        services.Add(links);
+        game.Overlays.Add(links);
+        game.ServicePumps.Add(house.Ads.Pump);
+        game.ServicePumps.Add(house.Consent.Pump);
+        return game;
+    }
+}
+
+/// <summary>The game's services as the game's code reaches them: through the run's services.</summary>
+public static class HouseServiceAccess
+{
+    extension(GameServices services)
+    {
+        public IAdSdk Ads => services.Get<HouseServices>().Ads;
+        public AdConfig AdConfig => services.Get<HouseServices>().AdConfig;
+        public PromoSettings Promo => services.Get<HouseServices>().Promo;
+        public IConsentSdk Consent => services.Get<HouseServices>().Consent;
+    }
+
+    extension(Game game)
+    {
+        /// <summary>The only way the game opens a link outside itself.</summary>
+        public ParentalGate Links => game.Services.Get<ParentalGate>();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Shell;
+
+public class ParentalGateTests
+{
+    private const string Link = "https://example.org/store";
+    private static readonly Vector2 Screen = new(1280, 720);
+    private static readonly string[] Words = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
+
+    private static (ParentalGate Gate, RecordingUrls Urls, RecordingLog Log) Gate(int? seed = null)
+    {
+        var urls = new RecordingUrls();
+        var log = new RecordingLog();
+        return (new ParentalGate(urls, log, enabled: true, seed is { } s ? new Random(s) : null), urls, log);
+    }
+
+    private static void Tap(IOverlay gate, Vector2 at, Vector2? releaseAt = null)
+    {
+        gate.OnPointer(new PointerSample(at, true), Screen);
+        gate.OnPointer(new PointerSample(releaseAt ?? at, false), Screen);
+    }
+
+    private static List<OverlayItem> Drawn(IOverlay gate)
+    {
+        var items = new List<OverlayItem>();
+        gate.Layout(Screen, items);
+        return items;
+    }
+
+    private static Vector2 Centre(OverlayItem item) => new(item.X + item.W / 2, item.Y + item.H / 2);
+
+    /// <summary>Reads the words on the panel as a grown-up would and taps the keys labelled with those digits.</summary>
+    private static void AnswerAsAReader(ParentalGate gate, bool rightly = true)
+    {
+        var items = Drawn(gate);
+        var words = items.Where(i => i.Shape == OverlayShape.Text)
+            .Select(i => i.Text!.Split(", "))
+            .Single(w => w.All(Words.Contains));
+        Assert.Equal(ParentalGate.Digits, words.Length);
+        var digits = words.Select(w => Array.IndexOf(Words, w)).ToList();
+        if (!rightly) digits[^1] = (digits[^1] + 1) % 10;
+        foreach (int d in digits)
+        {
+            var label = items.Single(i => i.Shape == OverlayShape.Text && i.Text == d.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                && gate.HasButtonAt(Centre(i), Screen));
+            Tap(gate, Centre(label));
+        }
+    }
+
+    [Fact]
+    public void A_reader_gets_the_link_out_and_the_questions_differ_between_runs()
+    {
+        var (gate, urls, _) = Gate();
+        gate.Open(Link);
+        Assert.True(gate.IsOpen);
+        Assert.Empty(urls.Opened);
+        AnswerAsAReader(gate);
+        Assert.False(gate.IsOpen);
+        Assert.Equal(new[] { Link }, urls.Opened);
+
+        // Not a fixed seed: eight fresh gates do not all ask the same.
+        var asked = Enumerable.Range(0, 8).Select(_ =>
+        {
+            var (g, _, _) = Gate();
+            g.Open(Link);
+            return g.QuestionText;
+        }).ToHashSet();
+        Assert.True(asked.Count > 1, string.Join(" / ", asked));
+    }
+
+    [Fact]
+    public void Three_wrong_answers_close_the_gate_and_drop_the_link_and_the_next_link_gets_three_tries_again()
+    {
+        var (gate, urls, log) = Gate(seed: 5);
+        gate.Open(Link);
+        for (int i = 1; i <= ParentalGate.Tries; i++)
+        {
+            AnswerAsAReader(gate, rightly: false);
+            Assert.Equal(i < ParentalGate.Tries, gate.IsOpen);
+            if (gate.IsOpen) Assert.StartsWith("Not quite.", gate.Message);
+        }
+        Assert.Empty(urls.Opened);
+        Assert.Contains(log.Lines, l => l.Contains("three times"));
+
+        gate.Open(Link);
+        AnswerAsAReader(gate, rightly: false);
+        AnswerAsAReader(gate, rightly: false);
+        AnswerAsAReader(gate);
+        Assert.Equal(new[] { Link }, urls.Opened);
+    }
+
+    [Fact]
+    public void A_drag_from_key_to_key_types_nothing_and_Close_drops_the_link()
+    {
+        var (gate, urls, _) = Gate(seed: 9);
+        gate.Open(Link);
+        Tap(gate, gate.ButtonCentre(gate.Question[0], Screen)!.Value, releaseAt: gate.ButtonCentre((gate.Question[0] + 1) % 10, Screen));
+        AnswerAsAReader(gate);
+        Assert.Equal(new[] { Link }, urls.Opened);
+
+        gate.Open(Link);
+        Tap(gate, gate.ButtonCentre(ParentalGate.CloseButton, Screen)!.Value);
+        Assert.False(gate.IsOpen);
+        Assert.Single(urls.Opened);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    [InlineData(2560, 600)]
+    [InlineData(320, 240)]
+    public void Every_key_fits_the_window_apart_from_the_others(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var (gate, _, _) = Gate(seed: 3);
+        gate.Open(Link);
+        var items = new List<OverlayItem>();
+        gate.Layout(screen, items);
+        Assert.All(items, i => Assert.True(i.X >= 0 && i.Y >= 0 && i.X + i.W <= width + 0.01f && i.Y + i.H <= height + 0.01f, $"{i} is outside the window"));
+        var keys = Enumerable.Range(0, ParentalGate.CloseButton + 1)
+            .Select(b => items.Single(i => i.Shape == OverlayShape.Panel && Vector2.Distance(Centre(i), gate.ButtonCentre(b, screen)!.Value) < 0.5f))
+            .ToList();
+        foreach (var a in keys)
+            foreach (var b in keys)
+                if (a != b) Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"{a} overlaps {b}");
+    }
+
+    public enum Tapper { KeysOnly, AnywhereWithDrags }
+
+    // One try is one opening of the gate, tapped at until it closes. Both the child and the gate's questions are
+    // seeded so the count is the same in every run; the odds are one in ten thousand answers, three answers a try.
+    [Theory]
+    [InlineData(Tapper.KeysOnly, 200_000)]
+    [InlineData(Tapper.AnywhereWithDrags, 50_000)]
+    public void A_child_tapping_at_random_gets_out_far_less_than_once_in_a_thousand_tries(Tapper tapper, int tries)
+    {
+        var (gate, urls, _) = Gate(seed: 1234);
+        var child = new Random(4321);
+        Vector2 Anywhere() => new(child.NextSingle() * Screen.X, child.NextSingle() * Screen.Y);
+        for (int t = 0; t < tries; t++)
+        {
+            gate.Open(Link);
+            for (int taps = 0; gate.IsOpen; taps++)
+            {
+                Assert.True(taps < 100_000, "the gate never closed");
+                if (tapper == Tapper.KeysOnly) Tap(gate, gate.ButtonCentre(child.Next(10), Screen)!.Value);
+                else Tap(gate, Anywhere(), child.Next(4) == 0 ? Anywhere() : null);
+            }
+        }
+        // The true odds are at most three answers in ten thousand, one in about 3300 tries: half of one in a thousand
+        // still leaves a wide margin (200 000 tries by the key tapper gave 53, 50 000 anywhere gave 8).
+        Assert.True(urls.Opened.Count < tries / 2000, $"{urls.Opened.Count} of {tries} tries got out");
+    }
+}
