@@ -29,6 +29,7 @@ public sealed class ArtCache : IDisposable
 
     public int Rasterised => rasterizer.Rasterised;
     public int FromCache => rasterizer.FromCache;
+    public int RasterisedAgain => rasterizer.RasterisedAgain;
     public int Textures => textures.Count;
     public long TextureBytes => textures.Values.Sum(e => e.Bytes);
 

@@ -180,11 +180,13 @@ public sealed class DesktopHost(HostOptions options)
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport);
+                if (script != null) timing.InputRead();
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
                 game.Step(dt, pointer);
                 raylibAudio?.Update();
+                timing.Stepped();
 
                 Raylib.BeginDrawing();
                 uint background = game.Scene?.Camera.Background ?? StartBackground;
@@ -196,6 +198,7 @@ public sealed class DesktopHost(HostOptions options)
                 overlays.Draw(game.Overlays, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
+                timing.Drawn();
                 Raylib.EndDrawing();
                 timing.EndFrame(game.Scene != null && game.LoadError == null);
 
@@ -210,7 +213,7 @@ public sealed class DesktopHost(HostOptions options)
         }
         finally
         {
-            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache");
+            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache, {art.RasterisedAgain} rasterised again larger");
             if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
         }

@@ -15,10 +15,13 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Dictionary<int, RasterImage> placeholders = new();
     private readonly Lock sync = new();
-    private int rasterised, fromCache;
+    private readonly HashSet<string> drawn = new(StringComparer.Ordinal);
+    private int rasterised, fromCache, again;
 
     /// <summary>SVGs drawn with Svg.Skia in this run.</summary>
     public int Rasterised => rasterised;
+    /// <summary>Of those, pictures drawn a second time in this run, larger (a bigger window or scene).</summary>
+    public int RasterisedAgain => again;
     /// <summary>Pictures read from the disk cache in this run.</summary>
     public int FromCache => fromCache;
 
@@ -43,6 +46,9 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
             {
                 var image = SvgRasterizer.Rasterise(s.Svg, longSide);
                 Interlocked.Increment(ref rasterised);
+                bool first;
+                lock (sync) first = drawn.Add(picture);
+                if (!first) Interlocked.Increment(ref again);
                 disk.TryWrite(s.Hash, longSide, image);
                 return image;
             }

@@ -26,8 +26,10 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Colors.Rgb(camera.Background));
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         var blend = BlendMode.Alpha;
-        foreach (var obj in scene.DrawList())
+        var drawList = scene.DrawList();
+        for (int i = 0; i < drawList.Count; i++)
         {
+            var obj = drawList[i];
             var world = obj.WorldPosition;
             var centre = viewport.ToWindow(camera.WorldToScreen(new Vector2(world.X, world.Y), size));
             // World angles turn counter-clockwise with y up; on screen y points down.
