@@ -44,18 +44,76 @@ public class BannerTests
     }
 
     [Fact]
-    public void Banner_clicks_and_absent_objects_write_the_prefix_lines()
+    public void Banner_clicks_write_their_lines_and_a_destroyed_banner_stays_gone()
     {
         var h = new Headless().Load("Bathroom");
         h.Seconds(1);
-        h.Ads.VisibleBanner!.Click();
+        var banner = h.Ads.VisibleBanner!;
+        banner.Click();
         Assert.Contains("info: Banner view was clicked.", h.Log.Lines);
         Assert.Contains("info: Banner view full screen content opened.", h.Log.Lines);
         Assert.Contains("info: Banner view full screen content closed.", h.Log.Lines);
         SingletonAds.DestroyBannerAd();
         SingletonAds.HideBanner();
         SingletonAds.ShowBanner();
-        Assert.Null(SingletonAds.bannerView);
+        Assert.True(banner.Destroyed);
+        Assert.Null(h.Ads.VisibleBanner);
+    }
+
+    // A response or an error the SDK leaves out is written as nothing after the line's prefix.
+    [Theory]
+    [InlineData("loaded", "info: Banner view loaded an ad with response : ")]
+    [InlineData("failed", "error: Banner view failed to load an ad with error : ")]
+    [InlineData("interstitial failed", "error: Interstitial ad failed to open full screen content with error : ")]
+    public void An_absent_response_or_error_leaves_the_prefix_alone(string callback, string line)
+    {
+        var h = new Headless().Load("Menu");
+        var banner = new SilentBanner();
+        var ad = new SilentInterstitial();
+        SingletonAds.bannerView = banner;
+        SingletonAds.ListenToBannerEvents();
+        SingletonAds.InterstitialEvent(ad);
+        int before = h.Log.Lines.Count;
+        switch (callback)
+        {
+            case "loaded": banner.Loaded(); break;
+            case "failed": banner.Failed(); break;
+            case "interstitial failed": ad.Failed(); break;
+        }
+        Assert.Equal([line], h.Log.Lines.Skip(before));
+    }
+
+    /// <summary>An SDK that reports no response information and no error object.</summary>
+    private sealed class SilentBanner : IBannerView
+    {
+        public event Action? OnBannerAdLoaded;
+        public event Action<AdError?>? OnBannerAdLoadFailed;
+        public event Action<AdValue>? OnAdPaid { add { } remove { } }
+        public event Action? OnAdImpressionRecorded { add { } remove { } }
+        public event Action? OnAdClicked { add { } remove { } }
+        public event Action? OnAdFullScreenContentOpened { add { } remove { } }
+        public event Action? OnAdFullScreenContentClosed { add { } remove { } }
+        public void Loaded() => OnBannerAdLoaded?.Invoke();
+        public void Failed() => OnBannerAdLoadFailed?.Invoke(null);
+        public void LoadAd(AdRequest request) { }
+        public void Hide() { }
+        public void Show() { }
+        public void Destroy() { }
+        public ResponseInfo? GetResponseInfo() => null;
+    }
+
+    private sealed class SilentInterstitial : IInterstitialAd
+    {
+        public event Action<AdValue>? OnAdPaid { add { } remove { } }
+        public event Action? OnAdImpressionRecorded { add { } remove { } }
+        public event Action? OnAdClicked { add { } remove { } }
+        public event Action? OnAdFullScreenContentOpened { add { } remove { } }
+        public event Action? OnAdFullScreenContentClosed { add { } remove { } }
+        public event Action<AdError?>? OnAdFullScreenContentFailed;
+        public void Failed() => OnAdFullScreenContentFailed?.Invoke(null);
+        public bool CanShowAd() => false;
+        public void Show() { }
+        public void Destroy() { }
     }
 
     // A button across the top of the game, under where the banner strip shows.

@@ -91,19 +91,20 @@ public class InterstitialTests
     }
 
     [Theory]
-    [InlineData(BuildTarget.Android, 0)]
-    [InlineData(BuildTarget.iOS, 1)]
-    [InlineData(BuildTarget.Android, 1)]
-    public void Platform_callbacks_run_only_for_the_build_platform(BuildTarget platform, int entryPlatform)
+    [InlineData(BuildTarget.Android, "a1 a2")]
+    [InlineData(BuildTarget.iOS, "i1 i2")]
+    public void Platform_callbacks_run_only_for_the_build_platform_in_list_order(BuildTarget platform, string expected)
     {
-        var h = new Headless(platform: platform).Load("Menu");
-        int runs = 0;
+        new Headless(platform: platform).Load("Menu");
+        var ran = new List<string>();
+        UsableFunctions.ExecuteForPlatform Entry(UsableFunctions.Platform p, string? name) => new(p, name == null ? null : () => ran.Add(name));
         UsableFunctions.ExecuteMethodForSpecificPlatform([]);
+        // An entry without an action is passed over; the ones after it still run.
         UsableFunctions.ExecuteMethodForSpecificPlatform([
-            new UsableFunctions.ExecuteForPlatform((UsableFunctions.Platform)entryPlatform, () => runs++),
-            new UsableFunctions.ExecuteForPlatform((UsableFunctions.Platform)entryPlatform, null)]);
-        Assert.Equal((int)platform == entryPlatform ? 1 : 0, runs);
-        Assert.NotNull(h.Scene);
+            Entry(UsableFunctions.Platform.iOS, "i1"), Entry(UsableFunctions.Platform.Android, "a1"),
+            Entry(UsableFunctions.Platform.Android, null), Entry(UsableFunctions.Platform.iOS, null),
+            Entry(UsableFunctions.Platform.Android, "a2"), Entry(UsableFunctions.Platform.iOS, "i2")]);
+        Assert.Equal(expected, string.Join(" ", ran));
     }
 }
 

@@ -45,35 +45,18 @@ public static class DesktopRun
     /// </summary>
     /// <remarks>Unless <paramref name="args"/> name a <c>--feed-url</c>, the feed goes to <see cref="OfflineFeedUrl"/>.</remarks>
     /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
-    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run); a DISPLAY in <paramref name="env"/> then names a server of the caller's own.</param>
+    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run).</param>
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
         IReadOnlyDictionary<string, string?>? env = null, bool display = true)
     {
-        dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
-        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        bool xvfb = display && !HasDisplay;
-        if (xvfb)
-        {
-            info.FileName = XvfbRun ?? throw new InvalidOperationException(NoWindowReason);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(Dotnet);
-        }
-        else info.FileName = Dotnet;
-        info.ArgumentList.Add(HostDll);
-        var given = args.ToList();
-        foreach (var a in given) info.ArgumentList.Add(a);
-        if (!given.Contains("--feed-url"))
-        {
-            info.ArgumentList.Add("--feed-url");
-            info.ArgumentList.Add(OfflineFeedUrl);
-        }
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
-        if (!display) info.Environment.Remove("DISPLAY");
-        if (env != null)
-            foreach (var (k, v) in env)
-                if (v == null) info.Environment.Remove(k); else info.Environment[k] = v;
+        return RunOnce(args.ToList(), dataDir, timeout, env, display);
+    }
 
+    private static DesktopRunResult RunOnce(List<string> args, string? dataDir, TimeSpan? timeout,
+        IReadOnlyDictionary<string, string?>? env, bool display)
+    {
+        dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
+        var info = StartInfo(args, dataDir, env, display, xvfb: display && !HasDisplay);
         return Start(info, timeout, dataDir);
     }
 
@@ -91,6 +74,49 @@ public static class DesktopRun
             process.WaitForExit();
         }
         return new DesktopRunResult(exited ? process.ExitCode : -1, stdout.Result, stderr.Result, !exited, dataDir);
+    }
+
+    /// <summary>
+    /// Starts the game on the X display <paramref name="display"/> (such as ":5") and returns at once, for a test
+    /// that ends the process itself. Its output is collected into <paramref name="output"/>.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, string dataDir, string display, System.Text.StringBuilder output)
+    {
+        var info = StartInfo(args.ToList(), dataDir, new Dictionary<string, string?> { ["DISPLAY"] = display }, display: true, xvfb: false);
+        var process = new Process { StartInfo = info };
+        DataReceivedEventHandler collect = (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += collect;
+        process.ErrorDataReceived += collect;
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo StartInfo(List<string> args, string dataDir, IReadOnlyDictionary<string, string?>? env, bool display, bool xvfb)
+    {
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (xvfb)
+        {
+            info.FileName = XvfbRun ?? throw new InvalidOperationException(NoWindowReason);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) info.ArgumentList.Add(a);
+            info.ArgumentList.Add(Dotnet);
+        }
+        else info.FileName = Dotnet;
+        info.ArgumentList.Add(HostDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (!args.Contains("--feed-url"))
+        {
+            info.ArgumentList.Add("--feed-url");
+            info.ArgumentList.Add(OfflineFeedUrl);
+        }
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        if (!display) info.Environment.Remove("DISPLAY");
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) info.Environment.Remove(k); else info.Environment[k] = v;
+        return info;
     }
 
     /// <summary>Writes a script for <c>--script</c> into <paramref name="folder"/> and returns its path.</summary>

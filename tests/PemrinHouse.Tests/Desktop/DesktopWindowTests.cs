@@ -183,6 +183,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal("", run.Stdout);
     }
 
+
     private static (int Rasterised, int FromCache) ArtCounts(string stderr)
     {
         var m = Regex.Match(stderr, @"art: (\d+) rasterised, (\d+) from cache");

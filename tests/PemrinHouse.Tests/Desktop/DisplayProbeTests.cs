@@ -8,19 +8,20 @@ public sealed class DisplayProbeTests
     [SkippableFact]
     public void On_a_server_with_no_other_client_every_probe_connects_and_the_window_library_after_it()
     {
-        using var server = PrivateXServer.Start();
+        Skip.If(DesktopRun.FindOnPath("Xvfb") is null, "Xvfb is not installed (apt-get install xvfb)");
+        using var server = PrivateDisplay.Start();
         int refused = 0, lostToReset = 0;
         for (int i = 0; i < 100; i++)
         {
             // Each round ends with the probe as the server's last client, so the server resets under the next.
-            using var probe = DisplayProbe.Open(server.Display);
+            using var probe = DisplayProbe.Open(server.Name);
             if (probe.Problem != null)
             {
                 refused++;
                 continue;
             }
             // What the window library does next: a connection of its own, asked once.
-            var own = XClient.Open(server.Display);
+            var own = XClient.Open(server.Name);
             if (own == IntPtr.Zero) lostToReset++;
             else XClient.Close(own);
         }
@@ -53,11 +54,12 @@ public sealed class DisplayProbeTests
     [MemberData(nameof(RefusingServers))]
     public void The_game_refuses_a_server_it_cannot_draw_on_in_one_line_and_exits_2(string[] serverArgs, string expected)
     {
-        using var server = PrivateXServer.Start(serverArgs);
+        Skip.If(DesktopRun.FindOnPath("Xvfb") is null, "Xvfb is not installed (apt-get install xvfb)");
+        using var server = PrivateDisplay.Start(extraArgs: serverArgs);
         using var assets = new FixtureAssets();
 
         var run = DesktopRun.Run(new[] { "--assets", assets.Paths.Root, "--scene", FixtureAssets.SceneName, "--no-audio", "--max-seconds", "30" },
-            env: new Dictionary<string, string?> { ["DISPLAY"] = server.Display }, display: false);
+            env: new Dictionary<string, string?> { ["DISPLAY"] = server.Name }, display: false);
 
         Assert.True(run.ExitCode == ExitCodes.NoWindow, run.ToString());
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using PemrinHouse.Ads;
 using PemrinHouse.Desktop;
 
 namespace PemrinHouse.Tests.Desktop;
@@ -122,6 +126,93 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(System.Text.Json.JsonValueKind.Object, doc.RootElement.ValueKind);
         Assert.Equal(1, doc.RootElement.GetProperty("NewGame").GetInt32());
         Assert.Equal(1, doc.RootElement.GetProperty("Sound").GetInt32());
+    }
+
+    [SkippableFact]
+    public void The_real_game_killed_at_random_moments_while_the_sound_is_switched_leaves_the_old_or_the_new_whole_file()
+    {
+        DesktopRun.SkipUnlessWindow();
+        // A returning player: the menu opens with no consent form, and only "Sound" changes from here on.
+        var store = Open();
+        foreach (var (k, v) in new[] { ("NewGame", 1), ("Sound", 1), ("ScreenShot", 0), ("LevelsCompleted", 3) }) store.SetInt(k, v);
+        new FileSettingsStore(dir.Path, log, DesktopHost.ConsentFileName).SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
+        var start = Values(File.ReadAllBytes(SettingsFile))!;
+        var scripts = Directory.CreateDirectory(dir["scripts"]).FullName;
+        using var display = PrivateDisplay.Start();
+        var random = new Random();
+        var kills = new List<string>();
+
+        for (int run = 1; run <= 10; run++)
+        {
+            // The switch shows the button for the stored state; the script taps it, then the other one, over and over.
+            int sound = Values(File.ReadAllBytes(SettingsFile))!["Sound"];
+            var script = new StringBuilder("wait 1.5\n");
+            for (int i = 0; i < 5000; i++) script.Append((sound + i) % 2 == 1 ? "click Extras/SoundSwitch/SoundOn\n" : "click Extras/SoundSwitch/SoundOff\n");
+            var output = new StringBuilder();
+            var game = DesktopRun.Start(["--script", DesktopRun.WriteScript(scripts, script.ToString()), "--no-audio", "--max-seconds", "120"], dir.Path, display.Name, output);
+            try
+            {
+                // Until the first switch is saved, then on to a random moment, reading the file all the while.
+                var before = File.ReadAllBytes(SettingsFile);
+                var waiting = Stopwatch.StartNew();
+                byte[] seen;
+                while ((seen = ReadWhole(start, $"run {run}, while the game started")).AsSpan().SequenceEqual(before))
+                {
+                    AssertRunning(game, output, $"run {run}, while the game started");
+                    Assert.True(waiting.Elapsed < TimeSpan.FromSeconds(60), $"run {run}: no switch of the sound reached the file\n{output}");
+                    Thread.Sleep(10);
+                }
+                var moment = TimeSpan.FromMilliseconds(random.Next(0, 1000));
+                var writing = Stopwatch.StartNew();
+                int changes = 0;
+                while (writing.Elapsed < moment)
+                {
+                    var now = ReadWhole(start, $"run {run}, {writing.ElapsedMilliseconds} ms into the writes");
+                    if (!now.AsSpan().SequenceEqual(seen)) changes++;
+                    seen = now;
+                }
+                AssertRunning(game, output, $"run {run}, {moment.TotalMilliseconds:0} ms into the writes");
+                game.Kill();
+                game.WaitForExit();
+                kills.Add($"{moment.TotalMilliseconds:0} ms ({changes} changes seen)");
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill();
+                game.WaitForExit();
+                game.Dispose();
+            }
+            ReadWhole(start, $"after kill {run} at {kills[^1]}");
+        }
+    }
+
+    private void AssertRunning(Process game, StringBuilder output, string when)
+    {
+        if (!game.HasExited) return;
+        game.WaitForExit(); // and for the last of its output
+        var logFile = Path.Combine(dir.Path, FileDebugLog.FileName);
+        var gameLog = File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)";
+        Assert.Fail($"{when}: the game ended by itself with exit code {game.ExitCode}\n--- output\n{output}\n--- log\n{gameLog}");
+    }
+
+    private static Dictionary<string, int>? Values(byte[] bytes)
+    {
+        try { return JsonSerializer.Deserialize<Dictionary<string, int>>(bytes); }
+        catch (JsonException) { return null; }
+    }
+
+    /// <summary>The settings file, which must hold the values of <paramref name="start"/> with the sound either off or on.</summary>
+    private byte[] ReadWhole(Dictionary<string, int> start, string when)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(SettingsFile); }
+        // Missing, or held by a writer: the file is being replaced in place, and a kill now would leave it torn.
+        catch (IOException e) { throw new Xunit.Sdk.XunitException($"{when}: settings.json could not be read ({e.GetType().Name}: {e.Message})"); }
+        var values = Values(bytes);
+        bool whole = values != null && values.Keys.Order().SequenceEqual(start.Keys.Order())
+            && values.All(kv => kv.Key == "Sound" ? kv.Value is 0 or 1 : kv.Value == start[kv.Key]);
+        Assert.True(whole, $"{when}: settings.json held \"{Encoding.UTF8.GetString(bytes)}\"");
+        return bytes;
     }
 
     public void Dispose() => dir.Dispose();

@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace PemrinHouse.Tests.Desktop;
 
 /// <summary>
-/// An X server of the test's own, for tests that move the real pointer with xdotool: nobody else's window
-/// is on it and nobody else moves its pointer. Xvfb picks a free display number and writes it once it
-/// takes connections.
+/// An X server of the test's own: nobody else's window is on it, nobody else moves its pointer, and with no
+/// other client it resets whenever its last client leaves, as a new server at login or xvfb-run's does.
+/// Xvfb picks a free display number and writes it once it takes connections.
 ///
 ///   using var display = PrivateDisplay.Start();
 ///   display.Run("xdotool", "search", "--sync", "--name", "Pemrin's House");
@@ -29,7 +30,8 @@ public sealed class PrivateDisplay : IDisposable
         : DesktopRun.FindOnPath("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)"
         : null;
 
-    public static PrivateDisplay Start(int width = 1280, int height = 720)
+    /// <param name="extraArgs">More Xvfb options, such as "-extension GLX".</param>
+    public static PrivateDisplay Start(int width = 1280, int height = 720, params string[] extraArgs)
     {
         var info = new ProcessStartInfo(DesktopRun.FindOnPath("Xvfb") ?? "Xvfb")
         {
@@ -37,7 +39,7 @@ public sealed class PrivateDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(extraArgs)) info.ArgumentList.Add(a);
         var server = Process.Start(info) ?? throw new InvalidOperationException("could not start Xvfb");
         // It tries the numbers that other servers hold and says so on stderr; only the one it got matters.
         server.ErrorDataReceived += (_, _) => { };
@@ -73,11 +75,15 @@ public sealed class PrivateDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        // Asked to end, Xvfb removes its lock file; killed, it would leave it behind.
+        if (!server.HasExited) kill(server.Id, SigTerm);
+        if (!server.WaitForExit(TimeSpan.FromSeconds(5))) server.Kill();
+        server.WaitForExit();
         server.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

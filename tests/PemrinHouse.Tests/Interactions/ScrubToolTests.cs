@@ -142,6 +142,41 @@ public class ScrubToolTests
         h.Frames(1, new PointerSample(World(h, 1, 4.5f), true));
         Assert.Equal(2.0f, h.Obj("Tool").WorldPosition.Y, 3);
     }
+
+    private const string FiveTaps = "tap BubbleBath/Bottle\ntap BubbleBath/Bottle\ntap BubbleBath/Bottle\ntap BubbleBath/Bottle\ntap BubbleBath/Bottle\n";
+
+    [Theory]
+    [InlineData("Cooking", "", "Sucitor", "Board/Dough>Board/Sheet", "Grow")]
+    [InlineData("Spa", FiveTaps, "Tools/Soap", "Ash/A1>Lather/L1 Ash/A2>Lather/L2 Ash/A3>Lather/L3", "Foam")]
+    public void A_tool_on_two_targets_at_once_plays_each_partner_along_with_its_own_target(string scene, string reach, string tool, string pairs, string partnerState)
+    {
+        var h = new Headless().Load(scene);
+        h.Play(reach + "waitfor " + tool);
+        for (int i = 0; i < 300 && !h.Game.TakesPointerAt(h.ScreenOf(tool)); i++) h.Frames(1);
+        var all = pairs.Split(' ').Select(p => p.Split('>')).ToArray();
+        var untouched = all.Select(p => h.Get<Animator>(p[1]).CurrentState).ToArray();
+        for (int n = 0; n < all.Length; n++)
+        {
+            var (target, partner) = (all[n][0], all[n][1]);
+            var anim = h.Get<Animator>(partner);
+            var on = h.ScreenOf(target);
+            h.Frames(1, new PointerSample(h.ScreenOf(tool), true));
+            for (int i = 0; i < 20; i++) h.Frames(1, new PointerSample(on + new Vector2(i % 2 * 4, 0), true));
+            Assert.Equal(partnerState, anim.CurrentState);
+            Assert.InRange(anim.NormalizedTime, 0.01f, 0.99f);
+            for (int later = n + 1; later < all.Length; later++) Assert.Equal(untouched[later], h.Get<Animator>(all[later][1]).CurrentState);
+
+            // Held away from the dirt, the partner waits with its target.
+            h.Frames(1, new PointerSample(on + new Vector2(0, 300), true));
+            float paused = anim.NormalizedTime;
+            h.Seconds(0.5f);
+            Assert.Equal(paused, anim.NormalizedTime);
+            h.Frames(1, new PointerSample(on + new Vector2(0, 300), false));
+
+            h.Play($"scrub {tool} {target}");
+            Assert.Equal((partnerState, 1f), (anim.CurrentState, anim.NormalizedTime));
+        }
+    }
 }
 
 internal static class HeadlessWorld

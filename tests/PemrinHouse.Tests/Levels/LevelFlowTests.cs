@@ -92,6 +92,26 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_drop_that_ends_the_task_at_once_leaves_the_next_steps_own_skip_button_shown()
+    {
+        // A drop with no relay raises both flags in one frame; the oven's step then shows its skip button at once.
+        var h = InlineScenes.Scene("""
+            { "name": "Board" }, { "name": "Oven", "active": false },
+            { "name": "SkipButton", "pos": [6, 3], "size": [1, 1], "components": [ { "type": "Button" } ] },
+            { "name": "Tray", "pos": [3, 0], "size": [2, 2] },
+            { "name": "Hints", "components": [ { "type": "Hints", "waitingTime": 2, "hints": ["Hints/H0"] } ], "children": [ { "name": "H0", "active": false } ] },
+            { "name": "Piece", "pos": [-3, 0], "size": [1, 1], "layer": 8, "components": [
+              { "type": "DragObjects", "target": "Tray", "targetDistance": 1, "dragItemsTask": "Cooking", "targetCount": 1, "hints": "Hints" } ] },
+            { "name": "Controller", "components": [
+              { "type": "GameEventsKitchenCooking", "taskCounter": 2, "seconds": 1, "blat": "Board", "cuptor": "Oven", "skipButton": "SkipButton" } ] }
+            """);
+        h.Play("drag Piece Tray");
+        Assert.Equal(3, h.Get<GameEvents>("Controller").taskCounter);
+        Assert.True(h.Obj("Oven").ActiveSelf);
+        Assert.True(h.Obj("SkipButton").ActiveSelf, "the oven's skip button was hidden as it appeared");
+    }
+
+    [Fact]
     public void What_the_previous_level_left_raised_or_counted_is_gone_when_the_next_level_starts()
     {
         var h = new Headless().Load("Bathroom");

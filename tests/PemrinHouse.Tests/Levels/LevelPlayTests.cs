@@ -38,6 +38,19 @@ public class LevelPlayTests
         Assert.Empty(h.Scene.Objects.Where(o => o.Picture == "ui/hint_hand" && o.ActiveInHierarchy).Select(o => o.Path));
     }
 
+    // Each start ends in the frame the wait begins: the OK that opens a task, or the step that brings the next tool.
+    [Theory]
+    [InlineData("Bathroom", "click Popup/OkButton\nclick Popup/OkButton", null)]
+    [InlineData("Cooking", "scrub Sucitor Board/Dough\nwaitfor Cutters", null)]
+    [InlineData("Fridge", "tap Bugs/Bug1\ntap Bugs/Bug2\ntap Bugs/Bug3\ntap Bugs/Bug4\ntap Bugs/Bug5", 2f)]
+    public void The_skip_button_waits_for_its_delay_the_scenes_own_unless_fixed(string scene, string start, float? fixedDelay)
+    {
+        var h = new Headless().Load(scene);
+        float delay = fixedDelay ?? h.Scene.FindAll<LevelController>().Single().seconds;
+        h.Play(start);
+        h.Play(FormattableString.Invariant($"wait {delay - 0.1f}\nexpect SkipButton inactive\nwait 0.2\nexpect SkipButton active"));
+    }
+
     [Theory]
     [MemberData(nameof(Plays))]
     public void Finishing_a_lower_level_never_lowers_the_stored_count(string scene, string script, int level)

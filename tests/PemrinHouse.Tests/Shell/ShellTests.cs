@@ -72,6 +72,26 @@ public class ProgressTests
         h.Play("click RoomsOpen/Bathroom\nscene Bathroom");
         Assert.Contains(h.Audio.Played, p => p.Clip == "click");
     }
+
+    [Fact]
+    public void A_double_tap_on_a_level_button_is_one_press_and_starts_the_level_once()
+    {
+        var h = new Headless().Load("Menu");
+        h.Seconds(1.5f);
+        var loaded = new List<string>();
+        h.Game.SceneLoaded += s => loaded.Add(s.Name);
+        int sounds = h.Audio.Played.Count;
+        h.Click("Bedroom");
+        h.Frames(3);
+        h.Click("Bedroom"); // the fifth frame
+        Assert.Single(h.Audio.Played.Skip(sounds), p => p.Clip == "click");
+        // The first press's animation (0.2 s) decides when the level starts, not the second tap.
+        int pressFrames = (int)MathF.Round(0.2f / Headless.Step);
+        h.Frames(pressFrames + 2 - 5);
+        Assert.Equal(["Bedroom"], loaded);
+        h.Seconds(1);
+        Assert.Equal(["Bedroom"], loaded);
+    }
 }
 
 public class SoundTests

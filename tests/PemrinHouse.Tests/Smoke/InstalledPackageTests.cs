@@ -26,8 +26,8 @@ public sealed class InstalledPackageTests : IDisposable
         var program = ProgramFolder(Launcher!);
         AssertSelfContained(program);
 
-        using var xvfb = new NewXServer();
-        var display = xvfb.Display;
+        using var xvfb = PrivateDisplay.Start();
+        var display = xvfb.Name;
         var home = Directory.CreateDirectory(work["home"]).FullName;
         var emptyPath = Directory.CreateDirectory(work["empty-path"]).FullName;
         var data = Path.Combine(home, ".config", "pemrin-house");
@@ -73,31 +73,5 @@ public sealed class InstalledPackageTests : IDisposable
         Assert.True(options.TryGetProperty("includedFrameworks", out _) && !options.TryGetProperty("frameworks", out _),
             "the installed program needs a .NET runtime from the machine");
         Assert.True(File.Exists(Path.Combine(program, "libcoreclr.so")), "no runtime beside the installed program");
-    }
-
-    /// <summary>A new X server on a free display; -displayfd prints its number once it takes connections.</summary>
-    private sealed class NewXServer : IDisposable
-    {
-        private readonly Process xvfb;
-
-        public NewXServer()
-        {
-            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            xvfb = Process.Start(info)!;
-            _ = xvfb.StandardError.ReadToEndAsync();
-            var number = xvfb.StandardOutput.ReadLine();
-            Assert.True(int.TryParse(number, out _), $"Xvfb gave no display number ({number})");
-            Display = ":" + number;
-        }
-
-        public string Display { get; }
-
-        public void Dispose()
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit();
-            xvfb.Dispose();
-        }
     }
 }
