@@ -34,10 +34,4 @@ internal static class HeadlessPlay
         if (player.Failure != null) throw new InvalidOperationException(player.Failure);
         return frames;
     }
-
-    private sealed class QuietLog : IDebugLog
-    {
-        public void Info(string line) { }
-        public void Error(string line) { }
-    }
 }

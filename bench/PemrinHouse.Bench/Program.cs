@@ -1,50 +1,107 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using PemrinHouse.Bench;
 
-// Measures the game against a bare Raylib loop run in the same process, so the numbers mean the same
-// on a fast or a slow machine. Needs a display (run under xvfb-run -a where there is none).
+// Measures the game against a bare raylib loop that draws the same pictures, in the same run and interleaved
+// with the game's, so the numbers mean the same on a fast or a slow machine. Needs a display (xvfb-run -a).
 var root = Paths.Root();
-var report = new Report();
+if (args.Contains("--bare-start")) return BareLoop.StartAlone(root);
 
-double empty = EmptyLoop.MeanFrameMs(frames: 600);
-report.Add("empty Raylib loop, one frame", empty, "ms", empty);
+var report = new Report();
+const int Rounds = 3;
 
 var (runtimeMs, headlessFps) = HeadlessPlay.Measure(root, plays: 5);
-report.Add("runtime: one bathroom frame (headless)", runtimeMs, "ms", empty, target: $"{runtimeMs / (1000.0 / 60) * 100:0.00}% of a 60 fps frame (target < 5%)", ok: runtimeMs < 1000.0 / 60 * 0.05);
-report.Add("headless simulated frames per second", headlessFps, "fps", null);
+report.Add("headless: one bathroom step", runtimeMs, "ms", null, $"< 5% of a 60 fps frame ({runtimeMs / (1000.0 / 60) * 100:0.00}%)", runtimeMs < 1000.0 / 60 * 0.05);
+report.Add("headless: simulated frames a second", headlessFps, "fps", null);
 
-var host = new HostRuns(root);
-var cold = host.Start(warm: false);
-var warm = host.Start(warm: true);
-report.Add("start to first drawn menu frame, cold art cache", cold, "ms", empty);
-report.Add("start to first drawn menu frame, warm art cache", warm, "ms", empty, target: "target < 1500 ms", ok: warm < 1500);
-double hostFrame = host.BathroomFrame();
-report.Add("host: one bathroom frame (window, uncapped)", hostFrame, "ms", empty);
+var runs = new GameRuns(root);
+var pictures = ScenePicturesOf.Bathroom(root);
+var bareFrames = new List<(double FrameMs, double DrawMs)>();
+var bathroom = new List<GameRun>();
+using (var bare = new BareLoop(pictures))
+{
+    // Interleaved: a slow patch of the machine falls on both sides alike.
+    for (int i = 0; i < Rounds; i++)
+    {
+        bareFrames.Add(bare.Measure(600));
+        bathroom.Add(runs.Bathroom());
+    }
+    report.Note($"bare loop: {bare.Draws} pictures a frame, as the bathroom draws them");
+}
+double bareFrame = Median(bareFrames.Select(b => b.FrameMs)), bareDraw = Median(bareFrames.Select(b => b.DrawMs));
+report.Add("bare loop: whole frame", bareFrame, "ms", bareFrame);
+report.Add("bare loop: drawing calls", bareDraw, "ms", bareDraw);
+report.Add("bathroom: game step (window)", Median(bathroom.Select(r => r.StepMs)), "ms", bareFrame);
+report.Add("bathroom: drawing calls", Median(bathroom.Select(r => r.DrawMs)), "ms", bareDraw);
+report.Add("bathroom: whole frame", Median(bathroom.Select(r => r.FrameMs)), "ms", bareFrame);
+long alloc = bathroom.Min(r => r.AllocPerFrame);
+report.Add("bathroom: allocated a frame", alloc, "B", null, "no allocation a frame", alloc == 0);
+
+var bareStarts = new List<(double FirstFrameMs, double RssPeakMb)>();
+var colds = new List<GameRun>();
+var warms = new List<GameRun>();
+for (int i = 0; i < Rounds; i++)
+{
+    bareStarts.Add(runs.Bare());
+    colds.Add(runs.Start(warm: false));
+    warms.Add(runs.Start(warm: true));
+}
+double bareStart = Median(bareStarts.Select(b => b.FirstFrameMs));
+double cold = Median(colds.Select(r => r.FirstFrameMs)), warm = Median(warms.Select(r => r.FirstFrameMs));
+report.Add("bare window: start to first frame", bareStart, "ms", bareStart);
+report.Add("menu: start, cold art cache", cold, "ms", bareStart, "at most 2 x warm", cold <= 2 * warm);
+report.Add("menu: start, warm art cache", warm, "ms", bareStart, "at most 2.5 x bare", warm <= 2.5 * bareStart);
+
+double bareRss = Median(bareStarts.Select(b => b.RssPeakMb));
+report.Add("bare window with the bathroom's pictures: resident peak", bareRss, "MB", bareRss);
+double menuRss = Median(warms.Select(r => r.RssPeakMb));
+// The budgets (150 MB on the menu, 200 MB at any moment of the house) were set beside a bare window of 131 MB:
+// held here as the same ratios to the bare window measured on this machine.
+const double BudgetBareMb = 131;
+report.Add("menu: resident peak", menuRss, "MB", bareRss, $"at most {150 / BudgetBareMb:0.00} x bare", menuRss <= 150 / BudgetBareMb * bareRss);
+var house = runs.House();
+report.Add("every room in turn: resident peak", house.RssPeakMb, "MB", bareRss, $"at most {200 / BudgetBareMb:0.00} x bare", house.RssPeakMb <= 200 / BudgetBareMb * bareRss);
+report.Add("every room in turn: resident at a scene's start, most", house.ResidentAtScenes.DefaultIfEmpty().Max(), "MB", bareRss);
+double cacheMb = runs.ArtCacheBytes / (1024.0 * 1024.0);
+report.Add("every room in turn: art cache on disk", cacheMb, "MB", null, "at most 30 MB", cacheMb <= 30);
+report.Add("every room in turn: pictures rasterised", house.Rasterised, "", null);
+report.Add("every room in turn: pictures rasterised a second time", house.RasterisedAgain, "", null, "none", house.RasterisedAgain == 0);
+var changes = runs.SceneChanges(50);
+int growth = changes.ResidentAtScenes.Count > 10 ? changes.ResidentAtScenes[^1] - changes.ResidentAtScenes[10] : 0;
+report.Add("50 scene changes: resident growth after the 10th", growth, "MB", null, "no growth (within 10 MB)", growth <= 10);
 
 report.Print();
 return 0;
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToList();
+    return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+}
 
 namespace PemrinHouse.Bench
 {
     internal sealed class Report
     {
         private readonly List<(string Name, double Value, string Unit, double? Base, string? Target, bool? Ok)> rows = new();
+        private readonly List<string> notes = new();
 
         public void Add(string name, double value, string unit, double? baseline, string? target = null, bool? ok = null) =>
             rows.Add((name, value, unit, baseline, target, ok));
 
+        public void Note(string line) => notes.Add(line);
+
         public void Print()
         {
             Console.WriteLine();
-            Console.WriteLine($"{"measure",-52} {"value",12} {"x empty loop",13}  target");
+            Console.WriteLine($"| {"measure",-56} | {"value",12} | {"x bare",7} | target |");
+            Console.WriteLine($"|{new string('-', 58)}|{new string('-', 14)}|{new string('-', 9)}|--------|");
             foreach (var r in rows)
             {
                 var ratio = r.Base is { } b && b > 0 ? (r.Value / b).ToString("0.00", CultureInfo.InvariantCulture) : "";
-                var target = r.Target == null ? "" : $"{r.Target} {(r.Ok == true ? "met" : "MISSED")}";
-                Console.WriteLine($"{r.Name,-52} {r.Value.ToString("0.000", CultureInfo.InvariantCulture) + " " + r.Unit,12} {ratio,13}  {target}");
+                var target = r.Target == null ? "" : $"{r.Target}: {(r.Ok == true ? "met" : "MISSED")}";
+                Console.WriteLine($"| {r.Name,-56} | {r.Value.ToString("0.###", CultureInfo.InvariantCulture) + " " + r.Unit,12} | {ratio,7} | {target} |");
             }
+            foreach (var n in notes) Console.WriteLine(n);
         }
     }
 
@@ -55,37 +112,6 @@ namespace PemrinHouse.Bench
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "assets", "scenes"))) dir = dir.Parent;
             return dir?.FullName ?? throw new InvalidOperationException("run the bench from inside the repository");
-        }
-    }
-
-    /// <summary>The game's own desktop build, started as a player starts it, with --measure.</summary>
-    internal sealed class HostRuns(string root)
-    {
-        private readonly string data = Directory.CreateTempSubdirectory("pemrin-bench-").FullName;
-
-        public double Start(bool warm)
-        {
-            if (!warm && Directory.Exists(Path.Combine(data, "art-cache"))) Directory.Delete(Path.Combine(data, "art-cache"), true);
-            return Run("Menu", "wait 0.3\nquit\n").FirstFrame;
-        }
-
-        public double BathroomFrame() => Run("Bathroom", File.ReadAllText(Path.Combine(root, "tests", "PemrinHouse.Tests", "Scripts", "bathroom.script"))).FrameMs;
-
-        private (double FirstFrame, double FrameMs) Run(string scene, string script)
-        {
-            var scriptPath = Path.Combine(data, "bench.script");
-            File.WriteAllText(scriptPath, script);
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--script", scriptPath, "--data-dir", data,
-                         "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets") })
-                info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+)");
-            if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output);
-            return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
         }
     }
 }

@@ -1,22 +1,37 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// Textures of the pictures on screen, rasterised at the size they are shown. Sizes are rounded up to
-/// buckets so small resizes and wobbles reuse a texture; a picture shown larger than its texture is
-/// rasterised again, bigger. Needs the window (it uploads to the GPU); the pixels come from
-/// <see cref="PictureRasterizer"/>.
+/// Textures of the pictures on screen, rasterised once at the largest size a scene shows them (its animations
+/// counted, see <see cref="ScenePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
+/// texture (a bigger window) is rasterised again, bigger. Textures the next scene does not use are released,
+/// but for the most recent ones within <see cref="UnusedBudgetBytes"/>, so going back to the menu is quick.
+/// Needs the window (it uploads to the GPU); the pixels come from <see cref="PictureRasterizer"/>, on worker threads.
 /// </summary>
-public sealed class ArtCache(PictureRasterizer rasterizer) : IDisposable
+public sealed class ArtCache : IDisposable
 {
     public const int BucketStep = 64;
     public const int MaxSide = 4096;
+    /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
+    public const long UnusedBudgetBytes = 24L << 20;
 
+    // Four drawing threads rasterise a room about three times faster than one; more add memory (a surface and
+    // its pixels each) faster than speed.
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
+    private int preparations;
+
+    public ArtCache(PictureRasterizer rasterizer) => this.rasterizer = rasterizer;
 
     public int Rasterised => rasterizer.Rasterised;
     public int FromCache => rasterizer.FromCache;
+    public int RasterisedAgain => rasterizer.RasterisedAgain;
+    public int Textures => textures.Count;
+    public long TextureBytes => textures.Values.Sum(e => e.Bytes);
 
     /// <summary>The texture size for a picture whose longer side is shown <paramref name="pixels"/> long.</summary>
     public static int Bucket(float pixels)
@@ -30,22 +45,83 @@ public sealed class ArtCache(PictureRasterizer rasterizer) : IDisposable
     public Texture2D TextureFor(string picture, float longSidePixels)
     {
         int bucket = Bucket(longSidePixels);
-        if (textures.TryGetValue(picture, out var entry) && (entry.LongSide >= bucket || entry.Placeholder)) return entry.Texture;
+        if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket)) return entry.Texture;
         var image = rasterizer.Get(picture, bucket, out bool placeholder);
-        var texture = Upload(image);
-        if (entry != null) Raylib.UnloadTexture(entry.Texture);
-        textures[picture] = new Entry(texture, bucket, placeholder);
-        return texture;
+        return Store(picture, bucket, image, placeholder).Texture;
     }
 
-    /// <summary>Makes ready every picture in the list, reporting progress so the host can show a loading frame.</summary>
-    public void Prepare(IReadOnlyList<(string Picture, float LongSidePixels)> pictures, Action<int, int>? progress = null)
+    /// <summary>
+    /// Makes ready every picture in the list, rasterising on worker threads while this thread uploads and reports
+    /// progress (so the host can draw a loading frame); then lets go of textures the list does not name.
+    /// Pictures marked <c>Later</c> are only made ready on disk: one is read from there when it is first shown.
+    /// </summary>
+    public void Prepare(IReadOnlyList<(string Picture, float LongSidePixels, bool Later)> pictures, Action<int, int>? progress = null)
     {
-        for (int i = 0; i < pictures.Count; i++)
+        int turn = ++preparations;
+        var todo = new List<(string Picture, int Bucket, bool Later)>();
+        foreach (var (picture, side, later) in pictures)
         {
-            TextureFor(pictures[i].Picture, pictures[i].LongSidePixels);
-            progress?.Invoke(i + 1, pictures.Count);
+            int bucket = Bucket(side);
+            if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket)) entry.LastWanted = turn;
+            else if (!later || !rasterizer.IsOnDisk(picture, bucket)) todo.Add((picture, bucket, later));
         }
+        int done = pictures.Count - todo.Count;
+        progress?.Invoke(done, pictures.Count);
+        if (todo.Count > 0)
+        {
+            var ready = new BlockingCollection<(string Picture, int Bucket, RasterImage? Image, bool Placeholder)>();
+            var work = Task.Run(() =>
+            {
+                try
+                {
+                    Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Workers }, item =>
+                    {
+                        var image = rasterizer.Get(item.Picture, item.Bucket, out bool placeholder);
+                        ready.Add((item.Picture, item.Bucket, item.Later ? null : image, placeholder));
+                    });
+                }
+                finally { ready.CompleteAdding(); }
+            });
+            foreach (var item in ready.GetConsumingEnumerable())
+            {
+                if (item.Image != null) Store(item.Picture, item.Bucket, item.Image, item.Placeholder).LastWanted = turn;
+                progress?.Invoke(++done, pictures.Count);
+            }
+            work.GetAwaiter().GetResult();
+        }
+        foreach (var name in ToRelease(textures.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastWanted)), turn, UnusedBudgetBytes))
+        {
+            Raylib.UnloadTexture(textures[name].Texture);
+            textures.Remove(name);
+        }
+    }
+
+    /// <summary>
+    /// The textures to let go after a scene's preparation <paramref name="turn"/>: those it did not want, but for
+    /// the most recently wanted ones whose pixels fit in <paramref name="budget"/>.
+    /// </summary>
+    public static List<string> ToRelease(IEnumerable<(string Picture, long Bytes, int LastWanted)> held, int turn, long budget)
+    {
+        var release = new List<string>();
+        long kept = 0;
+        foreach (var (picture, bytes, _) in held.Where(h => h.LastWanted != turn).OrderByDescending(h => h.LastWanted).ThenBy(h => h.Picture, StringComparer.Ordinal))
+        {
+            if (kept + bytes <= budget) kept += bytes;
+            else release.Add(picture);
+        }
+        return release;
+    }
+
+    private static bool Covers(Entry entry, int bucket) => entry.LongSide >= bucket || entry.Placeholder;
+
+    private Entry Store(string picture, int bucket, RasterImage image, bool placeholder)
+    {
+        var texture = Upload(image);
+        if (textures.TryGetValue(picture, out var old)) Raylib.UnloadTexture(old.Texture);
+        // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
+        var entry = new Entry(texture, Math.Max(bucket, Math.Max(image.Width, image.Height)), placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
+        textures[picture] = entry;
+        return entry;
     }
 
     private static unsafe Texture2D Upload(RasterImage image)
@@ -75,5 +151,8 @@ public sealed class ArtCache(PictureRasterizer rasterizer) : IDisposable
         textures.Clear();
     }
 
-    private sealed record Entry(Texture2D Texture, int LongSide, bool Placeholder);
+    private sealed record Entry(Texture2D Texture, int LongSide, bool Placeholder, long Bytes)
+    {
+        public int LastWanted { get; set; }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
@@ -25,6 +26,7 @@ public sealed class DesktopHost(HostOptions options)
 
     public int Run()
     {
+        NativeMemory.FewerPools();
         var assets = AssetPaths.Locate(options.Assets, AppContext.BaseDirectory, Environment.CurrentDirectory);
         if (assets == null || !Directory.Exists(assets.Scenes))
         {
@@ -63,7 +65,7 @@ public sealed class DesktopHost(HostOptions options)
                 return ExitCodes.NoWindow;
             }
             RaylibLog.UseNormalLevel();
-            Raylib.SetConfigFlags(options.Measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         }
         if (!Raylib.IsWindowReady())
@@ -91,7 +93,7 @@ public sealed class DesktopHost(HostOptions options)
 
     private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, FileSettingsStore grownUpsStore, ScriptPlayer? script)
     {
-        Raylib.SetTargetFPS(options.Measure ? 0 : 60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         var timing = new FrameTiming();
         // Little hands find the Escape key; closing the window is the way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -123,7 +125,7 @@ public sealed class DesktopHost(HostOptions options)
             Scenes = new FileSceneSource(assets.Scenes),
             Platform = options.Platform,
             Screenshots = playerShots,
-            Display = new RaylibDisplay(options.Measure),
+            Display = new RaylibDisplay(options.Uncapped),
         }, new HouseServices
         {
             Ads = ads,
@@ -183,12 +185,14 @@ public sealed class DesktopHost(HostOptions options)
                 game.ScreenSize = viewport.Size;
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport);
+                if (script != null) timing.InputRead();
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
                 if (script == null) keys.Send(game);
                 game.Step(dt, pointer);
                 raylibAudio?.Update();
+                timing.Stepped();
 
                 Raylib.BeginDrawing();
                 uint background = game.Scene?.Camera.Background ?? StartBackground;
@@ -201,6 +205,7 @@ public sealed class DesktopHost(HostOptions options)
                 keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
+                timing.Drawn();
                 Raylib.EndDrawing();
                 timing.EndFrame(game.Scene != null && game.LoadError == null);
 
@@ -215,7 +220,7 @@ public sealed class DesktopHost(HostOptions options)
         }
         finally
         {
-            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache");
+            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache, {art.RasterisedAgain} rasterised again larger");
             if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
         }
@@ -251,6 +256,11 @@ public sealed class DesktopHost(HostOptions options)
             lastFrame = now;
             loading.DrawFrame(scene.Camera.Background, done / (float)total);
         });
-        log.Info($"scene {scene.Name}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache)");
+        // The pixels are on the GPU now (in memory, on shared graphics): give their buffers back while the
+        // loading frame is still up, rather than let them sit in the heap until some later collection.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemory.GiveBackFreed();
+        log.Info($"scene {scene.Name}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache); {art.Textures} textures, {art.TextureBytes >> 20} MB, resident {Environment.WorkingSet >> 20} MB");
     }
 }

@@ -3,15 +3,33 @@ using System.Globalization;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>Start-up and frame times for --measure: one line a benchmark can read.</summary>
+/// <summary>
+/// Start-up, frame times (the game's step, the drawing calls, the whole frame with the buffer swap), memory and
+/// allocations for --measure: one line a benchmark can read.
+/// </summary>
 internal sealed class FrameTiming
 {
     private readonly Stopwatch frame = new();
     private double firstFrameMs = -1;
-    private double totalMs;
+    private double stepMs, drawMs, totalMs;
+    private double steppedAt, drawnAt;
     private int frames;
+    private long allocatedAtFrameStart;
+    private long allocatedInFrames;
 
-    public void BeginFrame() => frame.Restart();
+    public void BeginFrame()
+    {
+        allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        steppedAt = drawnAt = 0;
+        frame.Restart();
+    }
+
+    /// <summary>The pointer is read: a script player's own garbage stays out of the frame's count, the mouse's does not have any.</summary>
+    public void InputRead() => allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void Stepped() => steppedAt = frame.Elapsed.TotalMilliseconds;
+
+    public void Drawn() => drawnAt = frame.Elapsed.TotalMilliseconds;
 
     public void EndFrame(bool sceneDrawn)
     {
@@ -23,10 +41,21 @@ internal sealed class FrameTiming
             firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             return;
         }
+        stepMs += steppedAt;
+        drawMs += drawnAt - steppedAt;
         totalMs += frame.Elapsed.TotalMilliseconds;
+        allocatedInFrames += GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrameStart;
         frames++;
     }
 
-    public string Report() => string.Create(CultureInfo.InvariantCulture,
-        $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={(frames > 0 ? totalMs / frames : 0):0.000}");
+    /// <remarks>The resident peak is the kernel's high-water mark for the whole run (VmHWM).</remarks>
+    public string Report()
+    {
+        using var self = Process.GetCurrentProcess();
+        double n = Math.Max(frames, 1);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={totalMs / n:0.000} step-ms={stepMs / n:0.000} draw-ms={drawMs / n:0.000} " +
+            $"alloc-bytes-per-frame={(long)(allocatedInFrames / n)} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
+            $"gen2-collections={GC.CollectionCount(2)}");
+    }
 }

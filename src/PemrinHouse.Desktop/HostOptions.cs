@@ -17,6 +17,12 @@ public sealed record HostOptions
     public string? Assets { get; init; }
     public double? MaxSeconds { get; init; }
     public bool Measure { get; init; }
+
+    /// <summary>
+    /// Frames as fast as the machine draws them: when measuring, and for a silent scripted player, whose fixed
+    /// steps need no clock. A script with sound keeps to the clock, so what is heard matches what is played.
+    /// </summary>
+    public bool Uncapped => Measure || (Script != null && NoAudio);
     /// <summary>"yes": interstitials load; "no": they never fill; "fail-open": they load but cannot be shown.</summary>
     public string Interstitial { get; init; } = "yes";
     /// <summary>The promotion feed's base address; null keeps the game's own.</summary>

@@ -7,17 +7,27 @@ namespace PemrinHouse.Desktop;
 /// rasterising the SVG (and storing the result). A missing or broken picture gives a placeholder and one
 /// log line per name, never an exception, because the art is still being drawn while the game is played.
 /// Names in the game's picture bank ("download/...") are downloaded PNG or JPEG pictures, never cached on disk.
+/// Safe to call from several threads at once: the art cache rasterises a scene's pictures in parallel.
 /// </summary>
 public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, IDebugLog log, PictureBank? downloads = null)
 {
     private readonly Dictionary<string, (byte[] Svg, string Hash)?> sources = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Dictionary<int, RasterImage> placeholders = new();
+    private readonly Lock sync = new();
+    private readonly HashSet<string> drawn = new(StringComparer.Ordinal);
+    private int rasterised, fromCache, again;
 
     /// <summary>SVGs drawn with Svg.Skia in this run.</summary>
-    public int Rasterised { get; private set; }
+    public int Rasterised => rasterised;
+    /// <summary>Of those, pictures drawn a second time in this run, larger (a bigger window or scene).</summary>
+    public int RasterisedAgain => again;
     /// <summary>Pictures read from the disk cache in this run.</summary>
-    public int FromCache { get; private set; }
+    public int FromCache => fromCache;
+
+    /// <summary>Whether the disk cache holds the picture at this size or larger; a download or a broken picture never is.</summary>
+    public bool IsOnDisk(string picture, int longSide) =>
+        !picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal) && Source(picture) is { } s && disk.Holds(s.Hash, longSide);
 
     public RasterImage Get(string picture, int longSide, out bool isPlaceholder)
     {
@@ -29,20 +39,23 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
             var cached = disk.TryRead(s.Hash, longSide);
             if (cached != null)
             {
-                FromCache++;
+                Interlocked.Increment(ref fromCache);
                 return cached;
             }
             try
             {
                 var image = SvgRasterizer.Rasterise(s.Svg, longSide);
-                Rasterised++;
+                Interlocked.Increment(ref rasterised);
+                bool first;
+                lock (sync) first = drawn.Add(picture);
+                if (!first) Interlocked.Increment(ref again);
                 disk.TryWrite(s.Hash, longSide, image);
                 return image;
             }
             catch (InvalidDataException e)
             {
                 Report(picture, $"art: picture \"{picture}\" could not be drawn ({e.Message}); showing a placeholder");
-                sources[picture] = null;
+                lock (sync) sources[picture] = null;
             }
         }
         isPlaceholder = true;
@@ -64,14 +77,18 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
 
     private RasterImage Placeholder(int longSide)
     {
-        if (!placeholders.TryGetValue(longSide, out var stand))
-            placeholders[longSide] = stand = SvgRasterizer.Placeholder(longSide);
-        return stand;
+        lock (sync)
+        {
+            if (!placeholders.TryGetValue(longSide, out var stand))
+                placeholders[longSide] = stand = SvgRasterizer.Placeholder(longSide);
+            return stand;
+        }
     }
 
     private (byte[] Svg, string Hash)? Source(string picture)
     {
-        if (sources.TryGetValue(picture, out var known)) return known;
+        lock (sync)
+            if (sources.TryGetValue(picture, out var known)) return known;
         (byte[], string)? found = null;
         var path = assets.PicturePath(picture);
         if (path == null) Report(picture, $"art: \"{picture}\" is not a picture name inside the art folder; showing a placeholder");
@@ -91,12 +108,14 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
                 Report(picture, $"art: picture \"{picture}\" could not be read ({e.Message}); showing a placeholder");
             }
         }
-        sources[picture] = found;
+        lock (sync) sources[picture] = found;
         return found;
     }
 
     private void Report(string picture, string line)
     {
-        if (reported.Add(picture)) log.Error(line);
+        bool first;
+        lock (sync) first = reported.Add(picture);
+        if (first) log.Error(line);
     }
 }

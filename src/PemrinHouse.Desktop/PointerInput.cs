@@ -12,12 +12,14 @@ namespace PemrinHouse.Desktop;
 public sealed class PointerInput
 {
     private bool gameDown;
+    // Handed to the game for one frame and refilled for the next: no garbage a frame.
+    private readonly List<PointerSample> samples = new();
 
     /// <param name="buttons">The left button's presses and releases since the last frame, oldest first.</param>
     /// <param name="window">Mouse position now, in window pixels.</param>
     public List<PointerSample> Next(IReadOnlyList<MouseButtonEvent> buttons, Vector2 window, Viewport viewport)
     {
-        var samples = new List<PointerSample>(buttons.Count + 1);
+        samples.Clear();
         foreach (var e in buttons)
         {
             var at = viewport.FromWindow(e.Window);

@@ -9,16 +9,27 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
 {
     private const uint LabelFallbackColor = 0x3B2A4A;
 
+    // Wrapped lines of each label, kept while its text and size stay the same: no new strings every frame.
+    private readonly Dictionary<Label, (string Text, float Wrap, float Letter, List<string> Lines)> wrapped = new();
+    private GameScene? wrappedFor;
+
     public void Draw(GameScene scene, Viewport viewport)
     {
+        if (!ReferenceEquals(scene, wrappedFor))
+        {
+            wrapped.Clear();
+            wrappedFor = scene;
+        }
         var camera = scene.Camera;
         var size = viewport.Size;
         float ppu = camera.PixelsPerUnit(size);
         Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Colors.Rgb(camera.Background));
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         var blend = BlendMode.Alpha;
-        foreach (var obj in scene.DrawList())
+        var drawList = scene.DrawList();
+        for (int i = 0; i < drawList.Count; i++)
         {
+            var obj = drawList[i];
             var world = obj.WorldPosition;
             var centre = viewport.ToWindow(camera.WorldToScreen(new Vector2(world.X, world.Y), size));
             // World angles turn counter-clockwise with y up; on screen y points down.
@@ -58,7 +69,12 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) * ppu : 0f;
         // Measure at the loaded size and scale, so wrapping does not change with rounding at small sizes.
         float perPixel = letter / GameFont.LoadSize;
-        var lines = TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel);
+        if (!wrapped.TryGetValue(label, out var kept) || !ReferenceEquals(kept.Text, label.text) || kept.Wrap != wrap || kept.Letter != letter)
+        {
+            kept = (label.text, wrap, letter, TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel));
+            wrapped[label] = kept;
+        }
+        var lines = kept.Lines;
         var color = Colors.Rgb(Colors.ParseHex(label.color, LabelFallbackColor), obj.WorldAlpha);
         font.DrawBlock(lines, centre, letter, color, degrees);
     }

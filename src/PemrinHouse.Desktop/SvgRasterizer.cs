@@ -16,6 +16,12 @@ public static class SvgRasterizer
     /// </summary>
     public static RasterImage Rasterise(byte[] svg, int longSide)
     {
+        _ = Ready.Value;
+        return Draw(svg, longSide);
+    }
+
+    private static RasterImage Draw(byte[] svg, int longSide)
+    {
         using var doc = new SKSvg();
         SKPicture? picture;
         try
@@ -39,6 +45,14 @@ public static class SvgRasterizer
             canvas.DrawPicture(picture);
         });
     }
+
+    // The library's first use loads its natives and fills its own tables; done once, on one thread, before any
+    // two threads draw at once. A start with every picture in the disk cache never pays it.
+    private static readonly Lazy<bool> Ready = new(() =>
+    {
+        Draw("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 4 4\"><circle cx=\"2\" cy=\"2\" r=\"2\" fill=\"#fff\"/></svg>"u8.ToArray(), 4);
+        return true;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The stand-in for a missing or broken picture: a rounded magenta card with a question mark.</summary>
     public static RasterImage Placeholder(int size)

@@ -130,14 +130,18 @@ public sealed class GameScene
         calls.Add(new ScheduledCall(target, method, Time.Time + seconds));
 
     /// <summary>What the host draws, back to front.</summary>
-    public List<SceneObject> DrawList()
+    /// <summary>What is drawn this frame, back to front. The same list every call, refilled: no garbage a frame.</summary>
+    public IReadOnlyList<SceneObject> DrawList()
     {
-        var list = new List<SceneObject>();
+        drawList.Clear();
         foreach (var o in objects)
-            if ((o.Picture != null || o.GetComponent<Label>() != null) && o.ActiveInHierarchy && o.WorldAlpha > 0f && !o.HiddenInHierarchy) list.Add(o);
-        list.Sort(DrawOrder);
-        return list;
+            if ((o.Picture != null || o.GetComponent<Label>() != null) && o.ActiveInHierarchy && o.WorldAlpha > 0f && !o.HiddenInHierarchy) drawList.Add(o);
+        drawList.Sort(DrawOrderComparison);
+        return drawList;
     }
+
+    private readonly List<SceneObject> drawList = new();
+    private static readonly Comparison<SceneObject> DrawOrderComparison = DrawOrder;
 
     internal static int DrawOrder(SceneObject a, SceneObject b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex);

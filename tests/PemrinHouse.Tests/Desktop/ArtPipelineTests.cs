@@ -140,6 +140,59 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.Empty(Directory.GetFiles(cacheDir.Path));
     }
 
+    [Fact]
+    public void The_disk_keeps_one_compressed_size_per_picture_and_drops_the_old_raw_entries()
+    {
+        Directory.CreateDirectory(cacheDir.Path);
+        File.WriteAllBytes(Path.Combine(cacheDir.Path, "0123456789abcdef0123456789abcdef-128.rgba"), new byte[128 * 128 * 4 + 8]);
+        var r = NewRasterizer();
+        var small = r.Get("test/block", 128, out _);
+        var large = r.Get("test/block", 512, out _);
+
+        var files = Directory.GetFiles(cacheDir.Path);
+        var entry = Assert.Single(files);
+        Assert.EndsWith("-512.rgbz", entry);
+        // Flat colours pack well: far below the raw pixels.
+        Assert.True(new FileInfo(entry).Length < large.Pixels.Length / 10, $"{new FileInfo(entry).Length} bytes on disk for {large.Pixels.Length} of pixels");
+        var again = NewRasterizer();
+        Assert.Equal(large.Pixels, again.Get("test/block", 512, out _).Pixels);
+        Assert.Equal((0, 1), (again.Rasterised, again.FromCache));
+        Assert.Equal(128, small.Width);
+        // Asked for smaller later (another scene, a smaller window): the larger entry serves, nothing is drawn again.
+        Assert.Equal(512, again.Get("test/block", 128, out _).Width);
+        Assert.Equal((0, 2), (again.Rasterised, again.FromCache));
+        Assert.Single(Directory.GetFiles(cacheDir.Path));
+    }
+
+    [Fact]
+    public void Pictures_rasterised_from_many_threads_at_once_match_one_at_a_time()
+    {
+        // Each picture asked for many times at once, at one size each (the disk serves a smaller request larger).
+        var sizes = new (string n, int s)[] { ("test/sun", 192), ("test/block", 320), ("test/missing", 256) };
+        var work = Enumerable.Repeat(sizes, 8).SelectMany(s => s).ToList();
+        var parallel = NewRasterizer();
+        var results = new System.Collections.Concurrent.ConcurrentDictionary<(string, int), byte[]>();
+        Parallel.ForEach(work, item => results[item] = parallel.Get(item.n, item.s, out _).Pixels);
+
+        var serial = new PictureRasterizer(assets.Paths, new RasterDiskCache(Path.Combine(cacheDir.Path, "serial")), log);
+        foreach (var item in work) Assert.Equal(serial.Get(item.n, item.s, out _).Pixels, results[item]);
+        // One warning for the missing picture however many threads met it.
+        Assert.Equal(2, log.Errors.Count);
+    }
+
+    [Theory]
+    // name:bytes:last turn that wanted it. Wanted by this turn (4): kept whatever the budget. The others: the most
+    // recently wanted kept while they fit in the budget, the rest let go.
+    [InlineData(100, "menu/back:60:4 level/room:80:3 level/tool:30:3 old/room:50:1", "level/tool old/room")]
+    [InlineData(0, "menu/back:60:4 level/room:80:3 level/tool:30:3 old/room:50:1", "level/room level/tool old/room")]
+    [InlineData(1000, "menu/back:60:4 level/room:80:3 old/room:50:1", "")]
+    [InlineData(0, "menu/back:60:4 level/room:80:4", "")]
+    public void Textures_of_other_scenes_are_kept_only_within_the_budget(long budget, string held, string released)
+    {
+        var entries = held.Split(' ').Select(e => e.Split(':')).Select(p => (p[0], long.Parse(p[1]), int.Parse(p[2]))).ToList();
+        Assert.Equal(released.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order(), ArtCache.ToRelease(entries, 4, budget).Order());
+    }
+
     [Theory]
     [InlineData(0f, 64)]
     [InlineData(-5f, 64)]

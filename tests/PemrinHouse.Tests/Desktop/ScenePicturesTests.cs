@@ -42,6 +42,44 @@ public sealed class ScenePicturesTests
         Assert.Equal(0.5f * 72f, pictures["face/eye_shut"], 3);
     }
 
+    private const string ZoomScene = """
+        {
+          "name": "Zoom",
+          "camera": { "size": 5 },
+          "clips": {
+            "zoom": { "length": 1, "tracks": [
+              { "prop": "scale", "keys": [[0, 1], [1, 1.8]] },
+              { "prop": "scale", "path": "Pot", "keys": [[0, 0.1], [1, 1.1]] } ] },
+            "pop": { "length": 1, "tracks": [ { "prop": "sx", "keys": [[0, 0], [0.5, 1.5], [1, 1]] } ] }
+          },
+          "objects": [
+            { "name": "Room", "size": [16, 9], "picture": "room/back",
+              "components": [ { "type": "Animator", "entry": "zoom", "states": { "zoom": {} } } ],
+              "children": [ { "name": "Pot", "scale": 0.1, "size": [1, 1], "picture": "room/pot" } ] },
+            { "name": "Box", "scale": [0, 1], "size": [2, 1], "picture": "ui/box",
+              "components": [ { "type": "Animator", "entry": "pop", "states": { "pop": {} } } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Pictures_an_animation_scales_are_listed_at_their_largest_so_a_zoom_never_rasterises_again()
+    {
+        var game = new Game(new GameServices { Scenes = new FileSceneSource("/nonexistent") });
+        var scene = SceneLoader.Parse(game, ZoomScene, "Zoom.json");
+
+        var pictures = ScenePictures.Collect(scene, new Vector2(1280, 720)).ToDictionary(p => p.Picture, p => p.LongSidePixels);
+
+        // The room zooms to 1.8; the pot inside it grows from 0.1 to 1.1 on top of that.
+        Assert.Equal(16 * 72f * 1.8f, pictures["room/back"], 2);
+        Assert.Equal(72f * 1.1f * 1.8f, pictures["room/pot"], 2);
+        // Squashed flat at load, popped to 1.5 wide.
+        Assert.Equal(2 * 72f * 1.5f, pictures["ui/box"], 2);
+        // The scene is left as it was.
+        Assert.Equal(new Vector2(0.1f), scene.Find("Room/Pot")!.LocalScale);
+        Assert.Equal(new Vector2(0, 1), scene.Find("Box")!.LocalScale);
+    }
+
     [Fact]
     public void The_wardrobe_clothes_are_made_ready_with_the_dressing_room()
     {

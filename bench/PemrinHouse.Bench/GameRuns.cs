@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace PemrinHouse.Bench;
+
+/// <summary>What one run of the game printed with --measure, and the resident memory it logged at each scene.</summary>
+internal sealed record GameRun(double FirstFrameMs, double FrameMs, double StepMs, double DrawMs, long AllocPerFrame, double RssPeakMb,
+    int Gen2, IReadOnlyList<int> ResidentAtScenes, int Rasterised, int RasterisedAgain);
+
+/// <summary>The game's own desktop build, started as a player starts it, with --measure; and the bare window's start.</summary>
+internal sealed class GameRuns(string root)
+{
+    public string Data { get; } = Directory.CreateTempSubdirectory("pemrin-bench-").FullName;
+    private string ArtCache => Path.Combine(Data, "art-cache");
+
+    public long ArtCacheBytes => Directory.Exists(ArtCache) ? Directory.GetFiles(ArtCache).Sum(f => new FileInfo(f).Length) : 0;
+
+    public GameRun Start(bool warm)
+    {
+        if (!warm && Directory.Exists(ArtCache)) Directory.Delete(ArtCache, true);
+        return Run("Menu", "wait 0.3\nquit\n");
+    }
+
+    public GameRun Bathroom() => Run("Bathroom", Script("bathroom"));
+
+    /// <summary>Every room in turn from a first start, as the whole-house window test plays it.</summary>
+    public GameRun House()
+    {
+        if (Directory.Exists(ArtCache)) Directory.Delete(ArtCache, true);
+        File.WriteAllText(Path.Combine(Data, "settings.json"), "{\"NewGame\":1,\"Sound\":1,\"ScreenShot\":0,\"LevelsCompleted\":0}");
+        File.WriteAllText(Path.Combine(Data, "consent.json"), "{\"ConsentStatus\":3}");
+        var levels = new[]
+        {
+            ("Bedroom", "Bedroom", "bedroom"), ("Kitchen", "RoomsOpen/Kitchen", "kitchen"), ("Fridge", "Extras/KitchenOpen/Fridge", "fridge"),
+            ("Cooking", "Extras/KitchenOpen/Cooking", "cooking"), ("Bathroom", "RoomsOpen/Bathroom", "bathroom"), ("WC", "Extras/BathroomOpen/WC", "wc"),
+            ("Bathtub", "Extras/BathroomOpen/Bathtub", "bathtub"), ("Spa", "Extras/BathroomOpen/Spa", "spa"),
+        };
+        var script = new System.Text.StringBuilder("wait 1\n");
+        foreach (var (scene, button, name) in levels)
+            script.Append($"click {button}\nscene {scene}\n").Append(Script(name))
+                .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
+        script.Append("click RoomsOpen/Dressing\nscene DressingRoom\n").Append(Script("dressing")).Append("\nclick EndScreen/HomeButton\nscene Menu\nwait 0.5\nquit\n");
+        return Run("Menu", script.ToString());
+    }
+
+    /// <summary>The menu and the bedroom, back and forth: <paramref name="changes"/> scene changes.</summary>
+    public GameRun SceneChanges(int changes)
+    {
+        var script = new System.Text.StringBuilder("wait 0.5\n");
+        for (int i = 0; i < changes / 2; i++) script.Append("click Bedroom\nscene Bedroom\nwait 0.3\nclick HomeButton\nscene Menu\nwait 0.3\n");
+        return Run("Menu", script.Append("quit\n").ToString());
+    }
+
+    public (double FirstFrameMs, double RssPeakMb) Bare()
+    {
+        var output = RunProcess(Environment.ProcessPath!, [Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll"), "--bare-start"]).Stdout;
+        var m = Regex.Match(output, @"bare: first-frame-ms=([\d.]+) rss-peak-mb=([\d.]+)");
+        if (!m.Success) throw new InvalidOperationException("the bare window printed no timings:\n" + output);
+        return (D(m.Groups[1].Value), D(m.Groups[2].Value));
+    }
+
+    private string Script(string name) => File.ReadAllText(Path.Combine(root, "tests", "PemrinHouse.Tests", "Scripts", name + ".script"));
+
+    private GameRun Run(string scene, string script)
+    {
+        var scriptPath = Path.Combine(Data, "bench.script");
+        File.WriteAllText(scriptPath, script);
+        var (output, log) = RunProcess("dotnet", [Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--script", scriptPath, "--data-dir", Data,
+            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", "900"]);
+        var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
+        if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output + log);
+        var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value)).ToList();
+        var art = Regex.Match(log, @"art: (\d+) rasterised, \d+ from cache, (\d+) rasterised again larger");
+        return new GameRun(D(m.Groups[1].Value), D(m.Groups[3].Value), D(m.Groups[4].Value), D(m.Groups[5].Value), long.Parse(m.Groups[6].Value),
+            D(m.Groups[7].Value), int.Parse(m.Groups[8].Value), resident,
+            art.Success ? int.Parse(art.Groups[1].Value) : -1, art.Success ? int.Parse(art.Groups[2].Value) : -1);
+    }
+
+    private static (string Stdout, string Stderr) RunProcess(string program, string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (output, stderr.Result);
+    }
+
+    private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
+}
