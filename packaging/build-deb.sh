@@ -13,8 +13,8 @@ grep -q "<release version=\"$version\"" $here/$id.metainfo.xml \
 for tool in dpkg-deb rsvg-convert desktop-file-validate appstreamcli; do
     command -v $tool >/dev/null || { echo "error: $tool is missing (apt-get install dpkg-dev librsvg2-bin desktop-file-utils appstream)" >&2; exit 1; }
 done
-desktop-file-validate $here/$id.desktop
-appstreamcli validate --no-net $here/$id.metainfo.xml
+desktop-file-validate $here/$id.desktop >&2
+appstreamcli validate --no-net $here/$id.metainfo.xml >&2
 
 publish=$($here/publish.sh linux-x64)
 root=artifacts/deb-root
