@@ -15,6 +15,8 @@ public sealed class HouseServices
     public AdConfig AdConfig { get; init; } = new();
     public PromoSettings Promo { get; init; } = new();
     public IConsentSdk Consent { get; init; } = new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore());
+    /// <summary>Where the grown-up gate draws its questions: the shared random source, or a seeded one in tests.</summary>
+    public Random? Questions { get; init; }
     /// <summary>The grown-ups' corner's own choices, kept apart from the game's four settings.</summary>
     public ISettingsStore GrownUps { get; init; } = new MemorySettingsStore();
 }
@@ -54,7 +56,7 @@ public static class HouseGame
         if (house.Ads is LocalAdSdk local) game.Overlays.Add(local.Strip);
         if (house.Ads is IOverlay ad) game.Overlays.Add(ad);
         if (house.Consent is IOverlay consent) game.Overlays.Add(consent);
-        var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate);
+        var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate, house.Questions);
         services.Add(links);
         game.Overlays.Add(links);
         services.Add(new GrownUpsCorner(game));

@@ -273,6 +273,9 @@ public sealed class GrownUpsCornerTests : IDisposable
         var gate = h.Game.Links;
         Assert.Null(keyboard.FocusRect(h.Game));     // no ring for a mouse user
         var answer = gate.ReaderAnswer.ToList();
+        // A key pressed shows the ring; there and back leaves the focus on the first key.
+        keyboard.OnKey(h.Game, OverlayKey.Next);
+        keyboard.OnKey(h.Game, OverlayKey.Previous);
         int focus = 0, keys = ParentalGate.CloseButton + 1;
         for (int k = 0; k < answer.Count; k++)
         {

@@ -67,6 +67,8 @@ public sealed class Headless
             Ads = Ads,
             Consent = consent ?? LocalConsentSdk.Answered(),
             Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
+            // The same questions every run, so a random-input seed plays the same game again.
+            Questions = new Random(4711),
             GrownUps = grownUps ?? new MemorySettingsStore(),
         });
         Host = new HeadlessHost(Game);
