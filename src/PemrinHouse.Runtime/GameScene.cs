@@ -92,19 +92,23 @@ public sealed class GameScene
         Time.Time += deltaTime;
         Time.RealTime += realDeltaTime;
 
-        foreach (var sample in pointer)
+        for (int i = 0; i < pointer.Count; i++)
         {
             if (!IsLive) return;
-            Pointer.Handle(this, sample);
+            Pointer.Handle(this, pointer[i]);
         }
 
-        foreach (var c in components.ToArray())
+        // Components and routines may come and go while they run: each pass goes over the frame's own copy,
+        // kept between frames so the copy costs no garbage.
+        Snapshot(components, frameComponents);
+        foreach (var c in frameComponents)
         {
             if (!IsLive) return;
             if (c.Enabled && c.Object.ActiveInHierarchy) c.RunUpdate();
         }
 
-        foreach (var r in Routines.ToArray())
+        Snapshot(Routines, frameRoutines);
+        foreach (var r in frameRoutines)
         {
             if (!IsLive) return;
             r.Tick();
@@ -119,11 +123,21 @@ public sealed class GameScene
             call.Method.Invoke(call.Target, null);
         }
 
-        foreach (var c in components.ToArray())
+        Snapshot(components, frameComponents);
+        foreach (var c in frameComponents)
         {
             if (!IsLive) return;
             if (c is Animator a) a.Advance(deltaTime);
         }
+    }
+
+    private readonly List<Component> frameComponents = new();
+    private readonly List<Routine> frameRoutines = new();
+
+    private static void Snapshot<T>(List<T> from, List<T> into)
+    {
+        into.Clear();
+        into.AddRange(from);
     }
 
     internal void ScheduleCall(Component target, MethodInfo method, float seconds) =>
