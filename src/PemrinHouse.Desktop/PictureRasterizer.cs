@@ -48,7 +48,11 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
                 Interlocked.Increment(ref rasterised);
                 bool first;
                 lock (sync) first = drawn.Add(picture);
-                if (!first) Interlocked.Increment(ref again);
+                if (!first)
+                {
+                    Interlocked.Increment(ref again);
+                    log.Info($"art: \"{picture}\" rasterised again, larger ({longSide} px)");
+                }
                 disk.TryWrite(s.Hash, longSide, image);
                 return image;
             }
