@@ -123,6 +123,7 @@ public sealed class DesktopHost(HostOptions options)
             AdConfig = service.Ads,
             Screenshots = playerShots,
             Display = new RaylibDisplay(options.Measure),
+            VoiceFolder = assets.Voice,
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);

@@ -19,6 +19,8 @@ public sealed class GameServices
     public Ads.IConsentSdk Consent { get; init; } = new Ads.LocalConsentSdk(new Ads.ConsentSdkOptions(), new MemorySettingsStore());
     public IScreenshots Screenshots { get; init; } = new NoScreenshots();
     public IDisplay Display { get; init; } = new FixedDisplay();
+    /// <summary>The spoken clips, one folder per language; null plays no voice.</summary>
+    public string? VoiceFolder { get; init; }
 }
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class Game
         if (services.Consent is IOverlay consent) Overlays.Add(consent);
         Links = new Shell.ParentalGate(services.Urls, services.Log, services.Promo.ParentalGate);
         Overlays.Add(Links);
+        Texts = new PemrinHouse.Texts.GameTexts(services.Log, services.VoiceFolder);
     }
 
     public GameServices Services { get; }
@@ -58,6 +61,8 @@ public sealed class Game
     public PictureBank Pictures { get; } = new();
     /// <summary>The only way the game opens a link outside itself.</summary>
     public Shell.ParentalGate Links { get; }
+    /// <summary>What a label's text shows and how it is spoken.</summary>
+    public PemrinHouse.Texts.GameTexts Texts { get; }
 
     /// <summary>The host's way to draw a frame before the game blocks (the promotion fetch); the text says why.</summary>
     public Action<string>? BeforeBlocking { get; set; }
