@@ -127,6 +127,7 @@ public sealed class DesktopHost(HostOptions options)
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore),
             Promo = service.Promo,
             AdConfig = service.Ads,
+            VoiceFolder = assets.Voice,
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);

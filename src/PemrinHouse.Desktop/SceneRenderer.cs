@@ -31,7 +31,7 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
             if (obj.GetComponent<Label>() is { } label && label.text.Length > 0)
             {
                 Use(ref blend, BlendMode.Alpha);
-                DrawLabel(obj, label, centre, ppu, screenDegrees);
+                DrawLabel(obj, label, scene.Game.Texts.Show(label.text), centre, ppu, screenDegrees);
             }
         }
         Use(ref blend, BlendMode.Alpha);
@@ -50,7 +50,7 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         Raylib.DrawTexturePro(texture, source, dest, half, degrees, Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
     }
 
-    private void DrawLabel(SceneObject obj, Label label, Vector2 centre, float ppu, float degrees)
+    private void DrawLabel(SceneObject obj, Label label, string text, Vector2 centre, float ppu, float degrees)
     {
         var scale = obj.WorldScale;
         float letter = label.fontSize * MathF.Abs(scale.Y) * ppu;
@@ -58,7 +58,7 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) * ppu : 0f;
         // Measure at the loaded size and scale, so wrapping does not change with rounding at small sizes.
         float perPixel = letter / GameFont.LoadSize;
-        var lines = TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel);
+        var lines = TextLayout.Wrap(text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel);
         var color = Colors.Rgb(Colors.ParseHex(label.color, LabelFallbackColor), obj.WorldAlpha);
         font.DrawBlock(lines, centre, letter, color, degrees);
     }

@@ -5,6 +5,7 @@ using PemrinHouse.Levels;
 using PemrinHouse.Promo;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse;
 
@@ -15,6 +16,8 @@ public sealed class HouseServices
     public AdConfig AdConfig { get; init; } = new();
     public PromoSettings Promo { get; init; } = new();
     public IConsentSdk Consent { get; init; } = new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore());
+    /// <summary>The spoken clips, one folder per language; null plays no voice.</summary>
+    public string? VoiceFolder { get; init; }
 }
 
 /// <summary>The one set-up of the game on the runtime: the desktop host, the tests and the benchmark all start it here.</summary>
@@ -55,6 +58,9 @@ public static class HouseGame
         var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate);
         services.Add(links);
         game.Overlays.Add(links);
+        var texts = new GameTexts(services.Log, house.VoiceFolder);
+        services.Add(texts);
+        game.Texts = texts;
         game.ServicePumps.Add(house.Ads.Pump);
         game.ServicePumps.Add(house.Consent.Pump);
         return game;
@@ -76,5 +82,8 @@ public static class HouseServiceAccess
     {
         /// <summary>The only way the game opens a link outside itself.</summary>
         public ParentalGate Links => game.Services.Get<ParentalGate>();
+
+        /// <summary>The game's texts by key and the clips that speak them.</summary>
+        public GameTexts Words => game.Services.Get<GameTexts>();
     }
 }

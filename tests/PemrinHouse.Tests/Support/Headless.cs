@@ -41,9 +41,10 @@ public sealed class Headless
 
     public static string Root { get; } = FindRoot();
     public static string ScenesFolder => Path.Combine(Root, "assets", "scenes");
+    public static string VoiceFolder => Path.Combine(Root, "assets", "voice");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, string? voiceFolder = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
@@ -64,6 +65,7 @@ public sealed class Headless
             Ads = Ads,
             Consent = consent ?? LocalConsentSdk.Answered(),
             Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
+            VoiceFolder = voiceFolder ?? VoiceFolder,
         });
         Host = new HeadlessHost(Game);
     }
