@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
+using PemrinHouse.Texts;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -39,6 +41,7 @@ public sealed class DesktopHost(HostOptions options)
         }
 
         using var log = new FileDebugLog(options.DataDir);
+        UseLanguage(log);
         ScriptPlayer? script = null;
         if (options.Script != null)
         {
@@ -213,6 +216,16 @@ public sealed class DesktopHost(HostOptions options)
             if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
         }
+    }
+
+    /// <summary>Every text from here on is in the language asked for, else the system's.</summary>
+    private void UseLanguage(IDebugLog log)
+    {
+        var system = CultureInfo.CurrentUICulture;
+        var language = options.Language is { } code ? Languages.ForCode(code) ?? Languages.English : Languages.ForSystem(system);
+        CultureInfo.CurrentUICulture = language;
+        CultureInfo.DefaultThreadCurrentUICulture = language;
+        log.Info($"language: {language.Name} ({(options.Language != null ? "--language " + options.Language : "system " + (system.Name.Length > 0 ? system.Name : "C"))})");
     }
 
     private static IMouseButtons OpenMouseButtons(IDebugLog log)

@@ -1,13 +1,15 @@
 using System.Numerics;
+using PemrinHouse.Texts;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>Shown in place of a scene that could not be loaded: a friendly card, with the reason for the grown-ups.</summary>
+/// <summary>
+/// Shown in place of a scene that could not be loaded: a friendly card in the player's language, with the
+/// reason, in English, for the grown-ups and the maintainers.
+/// </summary>
 public sealed class ErrorPanel(GameFont font)
 {
-    public const string Title = "Oops! This room is not ready yet.";
-    public const string BackHint = "Tap to go back";
 
     public void Draw(Viewport viewport, string message)
     {
@@ -19,12 +21,12 @@ public sealed class ErrorPanel(GameFont font)
         Raylib.DrawRectangleRoundedLinesEx(card, 0.2f, 16, h * 0.008f, Colors.Rgb(0xFF9BC8));
 
         var top = new Vector2(card.X + card.Width / 2f, card.Y + card.Height * 0.25f);
-        font.DrawCentred(Title, top, h * 0.07f, Colors.Rgb(0x6A2C70));
+        font.DrawCentred(GameTexts.Text("error.title"), top, h * 0.07f, Colors.Rgb(0x6A2C70));
 
         float detailSize = h * 0.035f;
         var lines = TextLayout.Wrap(message, card.Width * 0.86f, s => font.Measure(s, detailSize).X);
         if (lines.Count > 6) lines = lines.Take(5).Append("…").ToList();
         font.DrawBlock(lines, new Vector2(top.X, card.Y + card.Height * 0.62f), detailSize, Colors.Rgb(0x7A6A86));
-        font.DrawCentred(BackHint, new Vector2(top.X, card.Y + card.Height * 0.42f), h * 0.045f, Colors.Rgb(0x2E9D5B));
+        font.DrawCentred(GameTexts.Text("error.back"), new Vector2(top.X, card.Y + card.Height * 0.42f), h * 0.045f, Colors.Rgb(0x2E9D5B));
     }
 }

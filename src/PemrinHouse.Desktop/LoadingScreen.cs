@@ -1,4 +1,5 @@
 using System.Numerics;
+using PemrinHouse.Texts;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -6,9 +7,7 @@ namespace PemrinHouse.Desktop;
 /// <summary>A whole frame that says we are getting the room ready, with a bar that fills up when we know how far along we are.</summary>
 public sealed class LoadingScreen(GameFont font)
 {
-    public const string Text = "Loading…";
-
-    public void DrawFrame(uint background, float progress) => DrawFrame(background, Text, progress);
+    public void DrawFrame(uint background, float progress) => DrawFrame(background, GameTexts.Text("loading.text"), progress);
 
     public void DrawFrame(uint background, string text, float? progress)
     {

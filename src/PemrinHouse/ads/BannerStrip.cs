@@ -1,5 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Ads;
 
@@ -9,7 +10,7 @@ namespace PemrinHouse.Ads;
 /// </summary>
 public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
 {
-    public const string Text = "Pemrin's House - fun in every room!";
+    private static string Text => GameTexts.Text("ad.banner");
     public const float HeightShare = 0.08f;
 
     private bool pressed;
@@ -55,6 +56,6 @@ public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
         float tagSize = h * 0.34f;
         var tag = new Vector4(h * 0.2f, h * 0.2f, tagSize * 1.9f, tagSize * 1.2f);
         items.Add(new OverlayItem(OverlayShape.Panel, tag.X, tag.Y, tag.Z, tag.W, 0x6A2C70));
-        items.Add(new OverlayItem(OverlayShape.Text, tag.X, tag.Y, tag.Z, tag.W, 0xFFFFFF, Text: "Ad", TextSize: tagSize));
+        items.Add(new OverlayItem(OverlayShape.Text, tag.X, tag.Y, tag.Z, tag.W, 0xFFFFFF, Text: GameTexts.Text("ad.tag"), TextSize: tagSize));
     }
 }

@@ -22,11 +22,25 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
 
     public static bool IsKey(string text) => KeyShape().IsMatch(text);
 
+    /// <summary>
+    /// A key's text in the current UI culture, or null when no language has it. The pseudo-language
+    /// shows the English text accented and lengthened.
+    /// </summary>
+    public static string? Find(string key)
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        if (Languages.IsPseudo(culture)) return Resources.GetString(key, CultureInfo.InvariantCulture) is { } english ? PseudoText.From(english) : null;
+        return Resources.GetString(key, culture);
+    }
+
+    /// <summary>A text the code shows (a form, a gate, the loading frame): its translation, or the key itself.</summary>
+    public static string Text(string key) => Find(key) ?? key;
+
     /// <summary>What a label with this text shows: the translation of a key, the key itself when it is unknown.</summary>
     public string Show(string text)
     {
         if (!IsKey(text)) return text;
-        if (Resources.GetString(text, CultureInfo.CurrentUICulture) is { } shown) return shown;
+        if (Find(text) is { } shown) return shown;
         Report(text, $"texts: no text for the key \"{text}\"");
         return text;
     }
