@@ -11,7 +11,8 @@ public sealed class AssetPaths
     public string Sounds => Path.Combine(Root, "sounds");
     /// <summary>The spoken texts, one folder per language.</summary>
     public string Voice => Path.Combine(Root, "voice");
-    public string Font => Path.Combine(Root, "fonts", "Quicksand-Bold.ttf");
+    /// <summary>Our fonts, first choice first: Quicksand for the Latin alphabets, Comfortaa for Cyrillic and Greek.</summary>
+    public IReadOnlyList<string> Fonts => [Path.Combine(Root, "fonts", "Quicksand-Bold.ttf"), Path.Combine(Root, "fonts", "Comfortaa-Bold.ttf")];
 
     /// <summary>
     /// The SVG file of a picture name such as "bathroom/web", or null for a name that would leave the art folder.

@@ -41,7 +41,7 @@ public sealed class DesktopHost(HostOptions options)
         }
 
         using var log = new FileDebugLog(options.DataDir);
-        UseLanguage(log);
+        var language = UseLanguage();
         ScriptPlayer? script = null;
         if (options.Script != null)
         {
@@ -77,6 +77,7 @@ public sealed class DesktopHost(HostOptions options)
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
+            log.Info(language);
             return RunWindow(assets, log, settings, consentStore, script);
         }
         catch (Exception e)
@@ -99,7 +100,7 @@ public sealed class DesktopHost(HostOptions options)
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
 
-        using var font = new GameFont(assets.Font, log);
+        using var font = new GameFont(assets.Fonts, GameTexts.Everything(), log);
         var loading = new LoadingScreen(font);
         loading.DrawFrame(StartBackground, 0f);
 
@@ -218,14 +219,14 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    /// <summary>Every text from here on is in the language asked for, else the system's.</summary>
-    private void UseLanguage(IDebugLog log)
+    /// <summary>Every text from here on is in the language asked for, else the system's; returns the log line that says which.</summary>
+    private string UseLanguage()
     {
         var system = CultureInfo.CurrentUICulture;
         var language = options.Language is { } code ? Languages.ForCode(code) ?? Languages.English : Languages.ForSystem(system);
         CultureInfo.CurrentUICulture = language;
         CultureInfo.DefaultThreadCurrentUICulture = language;
-        log.Info($"language: {language.Name} ({(options.Language != null ? "--language " + options.Language : "system " + (system.Name.Length > 0 ? system.Name : "C"))})");
+        return $"language: {language.Name} ({(options.Language != null ? "--language " + options.Language : "system " + (system.Name.Length > 0 ? system.Name : "C"))})";
     }
 
     private static IMouseButtons OpenMouseButtons(IDebugLog log)

@@ -56,11 +56,12 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         float letter = label.fontSize * MathF.Abs(scale.Y) * ppu;
         if (letter < 1f) return;
         float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) * ppu : 0f;
+        float box = label.height > 0 ? label.height * MathF.Abs(scale.Y) * ppu : 0f;
         // Measure at the loaded size and scale, so wrapping does not change with rounding at small sizes.
-        float perPixel = letter / GameFont.LoadSize;
-        var lines = TextLayout.Wrap(text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel);
+        var measure = font.MeasureFor(text);
+        var fitted = TextLayout.Fit(text, wrap, box, letter, (s, size) => measure(s, GameFont.LoadSize) * size / GameFont.LoadSize);
         var color = Colors.Rgb(Colors.ParseHex(label.color, LabelFallbackColor), obj.WorldAlpha);
-        font.DrawBlock(lines, centre, letter, color, degrees);
+        font.DrawBlock(fitted.Lines, centre, fitted.Size, color, degrees);
     }
 
     private static void Use(ref BlendMode current, BlendMode wanted)

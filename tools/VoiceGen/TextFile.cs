@@ -14,9 +14,16 @@ static class TextFile
         }
     }
 
+    /// <summary>The texts to speak: every text but those whose comment in Texts.resx says it is shown, not spoken.</summary>
     public static List<(string Key, string Text)> Read(string file) =>
         XDocument.Load(file).Root!.Elements("data")
+            .Where(d => !Unspoken(Path.GetDirectoryName(file)!).Contains((string)d.Attribute("name")!))
             .Select(d => ((string)d.Attribute("name")!, ((string?)d.Element("value") ?? "").Trim()))
             .Where(e => e.Item2.Length > 0)
             .ToList();
+
+    private static HashSet<string> Unspoken(string folder) =>
+        XDocument.Load(Path.Combine(folder, "Texts.resx")).Root!.Elements("data")
+            .Where(d => ((string?)d.Element("comment") ?? "").Contains("not spoken", StringComparison.Ordinal))
+            .Select(d => (string)d.Attribute("name")!).ToHashSet(StringComparer.Ordinal);
 }

@@ -33,6 +33,22 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
         return Resources.GetString(key, culture);
     }
 
+    /// <summary>Every text of every language, the pseudo-language's too: what the fonts must be able to draw.</summary>
+    public static IEnumerable<string> Everything()
+    {
+        foreach (var language in Languages.Shipped)
+        {
+            var culture = language == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(language);
+            if (Resources.GetResourceSet(culture, createIfNotExists: true, tryParents: false) is not { } set) continue;
+            foreach (System.Collections.DictionaryEntry entry in set)
+                if (entry.Value is string text)
+                {
+                    yield return text;
+                    if (language == "en") yield return PseudoText.From(text);
+                }
+        }
+    }
+
     /// <summary>A text the code shows (a form, a gate, the loading frame): its translation, or the key itself.</summary>
     public static string Text(string key) => Find(key) ?? key;
 

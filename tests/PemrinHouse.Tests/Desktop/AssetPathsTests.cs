@@ -112,7 +112,7 @@ public sealed class AssetPathsTests
     public void The_tests_find_the_repository_assets_as_the_game_does()
     {
         var assets = FixtureAssets.RealAssets();
-        Assert.True(File.Exists(assets.Font), assets.Font);
+        Assert.All(assets.Fonts, font => Assert.True(File.Exists(font), font));
         Assert.True(File.Exists(assets.SoundPath("click")));
     }
 }

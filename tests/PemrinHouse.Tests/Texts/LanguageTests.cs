@@ -71,15 +71,16 @@ public sealed class LanguageTests
         { "fr_FR.UTF-8", null, "C", "en" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(LocaleSettings))]
     public void The_system_s_locale_settings_choose_the_language(string? lang, string? messages, string? all, string chosen)
     {
+        DesktopRun.SkipUnlessWindow();
+        using var assets = new FixtureAssets();
         using var data = new TempFolder("pemrin-locale");
         var env = new Dictionary<string, string?> { ["LANG"] = lang, ["LC_MESSAGES"] = messages, ["LC_ALL"] = all, ["LANGUAGE"] = null };
-        // With no display the program stops before the window, but it has chosen its language by then.
-        var run = DesktopRun.Run(["--max-seconds", "30"], data.Path, env: env, display: false);
-        Assert.True(run.ExitCode == 2, run.ToString());
+        var run = DesktopRun.Run(["--assets", assets.Paths.Root, "--scene", FixtureAssets.SceneName, "--no-audio", "--max-seconds", "0"], data.Path, env: env);
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"language: {chosen} (system ", run.Stderr);
     }
 

@@ -7,7 +7,8 @@ namespace PemrinHouse.Tests.Texts;
 /// <summary>Every label of every scene file, read from the files themselves, and the English texts.</summary>
 public static class SceneTexts
 {
-    public sealed record SceneLabel(string Scene, string Path, string Text, bool Spoken);
+    /// <summary>A label as its scene file has it: its text, letter size and box in world units (0: none), and whether it is spoken.</summary>
+    public sealed record SceneLabel(string Scene, string Path, string Text, bool Spoken, float FontSize, float Width, float Height);
 
     public static IReadOnlyList<SceneLabel> Labels { get; } = ReadLabels();
 
@@ -30,6 +31,9 @@ public static class SceneTexts
         return labels;
     }
 
+    private static float Number(JsonElement component, string field, float fallback) =>
+        component.TryGetProperty(field, out var value) ? value.GetSingle() : fallback;
+
     private static void Walk(string scene, JsonElement objects, string prefix, List<SceneLabel> labels)
     {
         foreach (var obj in objects.EnumerateArray())
@@ -39,7 +43,8 @@ public static class SceneTexts
                 ? components.EnumerateArray().Select(c => (Type: c.GetProperty("type").GetString(), Component: c)).ToList()
                 : new();
             foreach (var label in types.Where(t => t.Type == "Label"))
-                labels.Add(new SceneLabel(scene, path, label.Component.GetProperty("text").GetString()!, types.Any(t => t.Type == "SpokenText")));
+                labels.Add(new SceneLabel(scene, path, label.Component.GetProperty("text").GetString()!, types.Any(t => t.Type == "SpokenText"),
+                    Number(label.Component, "fontSize", 0.5f), Number(label.Component, "width", 0f), Number(label.Component, "height", 0f)));
             if (obj.TryGetProperty("children", out var children)) Walk(scene, children, path + "/", labels);
         }
     }
