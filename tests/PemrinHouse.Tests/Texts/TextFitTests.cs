@@ -121,4 +121,23 @@ public sealed class TextFitTests
         }
         Assert.True(spills.Count == 0, string.Join("\n", spills));
     });
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_loading_and_error_frames_words_fit_their_boxes(string language) => InLanguage(language, () =>
+    {
+        var (w, h) = (Screen.X, Screen.Y);
+        var (lw, lh, ls) = LoadingScreen.TextBox(w, h);
+        var words = ErrorPanel.Words(w, h)
+            .Append((GameTexts.Text("loading.text"), lw, lh, ls))
+            .Append((GameTexts.Text("loading.more_games"), lw, lh, ls));
+        var spills = new List<string>();
+        foreach (var (text, width, height, size) in words)
+        {
+            var fitted = TextLayout.FitOverlay(text, width, height, size, MeasureFor(text));
+            if (fitted.Overflow > 0 || fitted.Size < size * MinimumShare)
+                spills.Add($"\"{text}\" in {language} does not fit {width:0}x{height:0} px (overflow {fitted.Overflow:0} px, {fitted.Size / size:P0} size)");
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    });
 }
