@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Resources;
 using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Support;
 using PemrinHouse.Texts;
 
 namespace PemrinHouse.Tests.Texts;
@@ -135,6 +136,27 @@ public sealed class LanguageTests
                 Assert.Equal(PseudoText.From(english), shown);
                 Assert.True(shown.Length >= english.Length * 1.2, $"{key}: \"{shown}\" is hardly longer than \"{english}\"");
             }
+        }
+        finally { CultureInfo.CurrentUICulture = before; }
+    }
+
+    [Theory]
+    [InlineData("de", "null, eins, zwei, drei, vier, fünf, sechs, sieben, acht, neun")]
+    [InlineData("ru", "ноль, один, два, три, четыре, пять, шесть, семь, восемь, девять")]
+    [InlineData("el", "μηδέν, ένα, δύο, τρία, τέσσερα, πέντε, έξι, επτά, οκτώ, εννέα")]
+    [InlineData("en", "zero, one, two, three, four, five, six, seven, eight, nine")]
+    public void The_grown_up_gate_writes_its_numbers_in_the_game_s_language(string language, string words)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = Languages.ForCode(language)!;
+        try
+        {
+            var names = words.Split(", ");
+            var gate = new PemrinHouse.Shell.ParentalGate(new RecordingUrls(), new RecordingLog(), enabled: true, new Random(7));
+            gate.Open("https://example.org/");
+            Assert.Equal(string.Join(", ", gate.Question.Select(d => names[d])), gate.QuestionText);
+            Assert.Equal(GameTexts.Text("gate.ask"), gate.Message);
+            Assert.NotEqual("gate.ask", gate.Message);
         }
         finally { CultureInfo.CurrentUICulture = before; }
     }
