@@ -9,7 +9,10 @@ public sealed class AssetPaths
     public string Scenes => Path.Combine(Root, "scenes");
     public string Art => Path.Combine(Root, "art");
     public string Sounds => Path.Combine(Root, "sounds");
-    public string Font => Path.Combine(Root, "fonts", "Quicksand-Bold.ttf");
+    /// <summary>The spoken texts, one folder per language.</summary>
+    public string Voice => Path.Combine(Root, "voice");
+    /// <summary>Our fonts, first choice first: Quicksand for the Latin alphabets, Comfortaa for Cyrillic and Greek.</summary>
+    public IReadOnlyList<string> Fonts => [Path.Combine(Root, "fonts", "Quicksand-Bold.ttf"), Path.Combine(Root, "fonts", "Comfortaa-Bold.ttf")];
 
     /// <summary>
     /// The SVG file of a picture name such as "bathroom/web", or null for a name that would leave the art folder.
@@ -17,8 +20,18 @@ public sealed class AssetPaths
     /// </summary>
     public string? PicturePath(string picture) => Inside(Art, picture, ".svg");
 
-    /// <summary>The WAV file of a clip name such as "click", or null for a name that would leave the sounds folder.</summary>
-    public string? SoundPath(string clip) => Inside(Sounds, clip, ".wav");
+    /// <summary>
+    /// The file of a clip name, or null for a name that would leave its folder: "click" is the sounds folder's WAV
+    /// (or Ogg Vorbis) file, "voice/en/bathroom.start" the voice folder's Ogg Vorbis file.
+    /// </summary>
+    public string? SoundPath(string clip)
+    {
+        if (clip.StartsWith(VoicePrefix, StringComparison.Ordinal)) return Inside(Voice, clip[VoicePrefix.Length..], ".ogg");
+        var wav = Inside(Sounds, clip, ".wav");
+        return wav != null && !File.Exists(wav) && Inside(Sounds, clip, ".ogg") is { } ogg && File.Exists(ogg) ? ogg : wav;
+    }
+
+    private const string VoicePrefix = "voice/";
 
     private static string? Inside(string folder, string name, string extension)
     {

@@ -1,8 +1,10 @@
 using System.Runtime;
 using System.Diagnostics;
+using System.Globalization;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
+using PemrinHouse.Texts;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -41,6 +43,7 @@ public sealed class DesktopHost(HostOptions options)
         }
 
         using var log = new FileDebugLog(options.DataDir);
+        var language = UseLanguage();
         ScriptPlayer? script = null;
         if (options.Script != null)
         {
@@ -77,6 +80,7 @@ public sealed class DesktopHost(HostOptions options)
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
+            log.Info(language);
             return RunWindow(assets, log, settings, consentStore, grownUpsStore, script);
         }
         catch (Exception e)
@@ -99,7 +103,7 @@ public sealed class DesktopHost(HostOptions options)
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
 
-        using var font = new GameFont(assets.Font, log);
+        using var font = new GameFont(assets.Fonts, GameTexts.Everything(), log);
         var loading = new LoadingScreen(font);
         loading.DrawFrame(StartBackground, 0f);
 
@@ -133,6 +137,7 @@ public sealed class DesktopHost(HostOptions options)
             GrownUps = grownUpsStore,
             Promo = service.Promo,
             AdConfig = service.Ads,
+            VoiceFolder = assets.Voice,
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);
@@ -224,6 +229,16 @@ public sealed class DesktopHost(HostOptions options)
             if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
         }
+    }
+
+    /// <summary>Every text from here on is in the language asked for, else the system's; returns the log line that says which.</summary>
+    private string UseLanguage()
+    {
+        var system = CultureInfo.CurrentUICulture;
+        var language = options.Language is { } code ? Languages.ForCode(code) ?? Languages.English : Languages.ForSystem(system);
+        CultureInfo.CurrentUICulture = language;
+        CultureInfo.DefaultThreadCurrentUICulture = language;
+        return $"language: {language.Name} ({(options.Language != null ? "--language " + options.Language : "system " + (system.Name.Length > 0 ? system.Name : "C"))})";
     }
 
     private static IMouseButtons OpenMouseButtons(IDebugLog log)

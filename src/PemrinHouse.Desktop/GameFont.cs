@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// Our rounded font, loaded once at a large size and scaled down with filtering, so big and small
-/// labels both look smooth. Falls back to raylib's built-in font if the file is missing.
+/// Our rounded fonts, each loaded once at a large size and scaled down with filtering, so big and small
+/// labels both look smooth. Each font's atlas holds the letters the game's texts use that the font has; a
+/// text is drawn in the first font with all its letters (Quicksand for the Latin alphabets, its companion
+/// for Cyrillic and Greek). Falls back to raylib's built-in font if no file loads.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
@@ -14,68 +16,95 @@ public sealed class GameFont : IDisposable
     /// <summary>Distance between lines as a share of the letter size.</summary>
     public const float LineSpacing = 1.08f;
 
-    private readonly bool owned;
+    private readonly FontFaces faces;
+    private readonly Font[] fonts;
+    private readonly bool[] owned;
 
-    public GameFont(string path, IDebugLog log)
+    /// <param name="texts">Every text the game may show, so their letters are in the atlases.</param>
+    public GameFont(IReadOnlyList<string> paths, IEnumerable<string> texts, IDebugLog log)
     {
-        if (File.Exists(path))
+        faces = new FontFaces(paths);
+        var wanted = BaseCodepoints().Union(texts.SelectMany(FontFaces.Codepoints)).Where(c => c >= 32).Order().ToArray();
+        fonts = new Font[paths.Count];
+        owned = new bool[paths.Count];
+        for (int i = 0; i < paths.Count; i++)
         {
-            var codepoints = Codepoints();
-            Font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            owned = Raylib.IsFontValid(Font);
+            var codepoints = wanted.Where(c => faces.Has(i, c)).ToArray();
+            if (codepoints.Length > 0)
+            {
+                fonts[i] = Raylib.LoadFontEx(paths[i], LoadSize, codepoints, codepoints.Length);
+                owned[i] = Raylib.IsFontValid(fonts[i]);
+            }
+            if (!owned[i])
+            {
+                log.Error($"font: could not load {paths[i]}; using the built-in font");
+                fonts[i] = Raylib.GetFontDefault();
+                continue;
+            }
+            // Mipmaps keep small text from shimmering when the 96 px glyphs are drawn at 20 px.
+            var texture = fonts[i].Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            fonts[i].Texture = texture;
         }
-        if (!owned)
-        {
-            log.Error($"font: could not load {path}; using the built-in font");
-            Font = Raylib.GetFontDefault();
-            return;
-        }
-        // Mipmaps keep small text from shimmering when the 96 px glyphs are drawn at 20 px.
-        var texture = Font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = Font;
-        font.Texture = texture;
-        Font = font;
+        var missing = wanted.Where(c => c > 32 && !Enumerable.Range(0, paths.Count).Any(i => faces.Has(i, c))).ToList();
+        if (missing.Count > 0)
+            log.Error($"font: no font has {string.Join(" ", missing.Select(c => $"U+{c:X4}"))}; those letters draw as \"?\"");
     }
 
-    public Font Font { get; }
+    /// <summary>The font a text is drawn in.</summary>
+    public Font FontFor(string text) => fonts[faces.FaceFor(text)];
 
     /// <summary>Width and height of one line at the given letter size in pixels.</summary>
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, 0f);
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(FontFor(text), text, size, 0f);
+
+    /// <summary>Width of a line in a given font, so a wrapped text measures every piece in the font it is drawn in.</summary>
+    private static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, 0f);
 
     /// <summary>Draws one line centred on <paramref name="centre"/>, turned by <paramref name="degrees"/> clockwise on screen.</summary>
-    public void DrawCentred(string text, Vector2 centre, float size, Color color, float degrees = 0f)
+    public void DrawCentred(string text, Vector2 centre, float size, Color color, float degrees = 0f) =>
+        DrawCentred(FontFor(text), text, centre, size, color, degrees);
+
+    private static void DrawCentred(Font font, string text, Vector2 centre, float size, Color color, float degrees)
     {
-        var extent = Measure(text, size);
-        Raylib.DrawTextPro(Font, text, centre, extent / 2f, degrees, size, 0f, color);
+        var extent = Measure(font, text, size);
+        Raylib.DrawTextPro(font, text, centre, extent / 2f, degrees, size, 0f, color);
     }
 
-    /// <summary>Lines stacked and centred as a block on <paramref name="centre"/>.</summary>
+    /// <summary>A text's measure for wrapping: every piece in the font the whole text is drawn in.</summary>
+    public Func<string, float, float> MeasureFor(string text)
+    {
+        var font = FontFor(text);
+        return (piece, size) => Measure(font, piece, size).X;
+    }
+
+    /// <summary>Lines of one text stacked and centred as a block on <paramref name="centre"/>, all in the text's font.</summary>
     public void DrawBlock(IReadOnlyList<string> lines, Vector2 centre, float size, Color color, float degrees = 0f)
     {
+        var font = FontFor(string.Join(" ", lines));
         float step = size * LineSpacing;
         float r = degrees * MathF.PI / 180f;
         var down = new Vector2(-MathF.Sin(r), MathF.Cos(r));
         for (int i = 0; i < lines.Count; i++)
         {
             float offset = (i - (lines.Count - 1) / 2f) * step;
-            DrawCentred(lines[i], centre + down * offset, size, color, degrees);
+            DrawCentred(font, lines[i], centre + down * offset, size, color, degrees);
         }
     }
 
-    private static int[] Codepoints()
+    /// <summary>Letters kept even when no text uses them: for counters and the grown-ups' error details.</summary>
+    private static IEnumerable<int> BaseCodepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
+        for (int c = 32; c < 127; c++) yield return c;
+        for (int c = 160; c < 256; c++) yield return c;
         // Typographic marks that turn up in friendly text: ellipsis, curly quotes, dashes, bullet, euro.
-        list.AddRange(new[] { 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x20AC });
-        return list.ToArray();
+        foreach (var c in new[] { 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x20AC }) yield return c;
     }
 
     public void Dispose()
     {
-        if (owned) Raylib.UnloadFont(Font);
+        for (int i = 0; i < fonts.Length; i++)
+            if (owned[i]) Raylib.UnloadFont(fonts[i]);
+        faces.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Desktop;
 
@@ -34,9 +35,14 @@ public static class HostCommand
 
         var interstitial = new Option<string>("--interstitial") { Description = "Whether interstitial ads fill: yes, no, or fail-open (load but cannot be shown)", DefaultValueFactory = _ => "yes" };
         interstitial.AcceptOnlyFromAmong("yes", "no", "fail-open");
+        var language = new Option<string?>("--language") { Description = "Language of the texts, such as de or pt-BR (default: the system's)" };
+        language.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } code && Languages.ForCode(code) == null) r.AddError(Languages.Unknown(code));
+        });
         var measure = new Option<bool>("--measure") { Description = "Run uncapped and print frame and start-up timings at exit (for benchmarks)" };
 
-        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen };
+        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen, language };
         root.Add(AuthorCommand.Build());
         root.SetAction(parse =>
         {
@@ -58,6 +64,7 @@ public static class HostCommand
                 Measure = parse.GetValue(measure),
                 Interstitial = parse.GetValue(interstitial)!,
                 Fullscreen = parse.GetValue(fullscreen),
+                Language = parse.GetValue(language),
             });
         });
         return root;

@@ -28,6 +28,9 @@ public sealed record HostOptions
     /// <summary>The promotion feed's base address; null keeps the game's own.</summary>
     public string? FeedUrl { get; init; }
 
+    /// <summary>The language asked for on the command line; null follows the system.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Start in a borderless full-screen window (F11 and Alt+Enter switch back and forth).</summary>
     public bool Fullscreen { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PemrinHouse.Texts;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -6,9 +7,10 @@ namespace PemrinHouse.Desktop;
 /// <summary>A whole frame that says we are getting the room ready, with a bar that fills up when we know how far along we are.</summary>
 public sealed class LoadingScreen(GameFont font)
 {
-    public const string Text = "Loading…";
+    /// <summary>The box the words take above the bar, and their letter size, in a viewport of this size.</summary>
+    public static (float Width, float Height, float Size) TextBox(float w, float h) => (w * 0.8f, h * 0.12f, h * 0.1f);
 
-    public void DrawFrame(uint background, float progress) => DrawFrame(background, Text, progress);
+    public void DrawFrame(uint background, float progress) => DrawFrame(background, GameTexts.Text("loading.text"), progress);
 
     public void DrawFrame(uint background, string text, float? progress)
     {
@@ -17,7 +19,9 @@ public sealed class LoadingScreen(GameFont font)
         var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var centre = new Vector2(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f);
         float h = viewport.Height;
-        font.DrawCentred(text, centre - new Vector2(0, h * 0.08f), h * 0.1f, Colors.Rgb(0x6A2C70));
+        var (width, height, size) = TextBox(viewport.Width, h);
+        var fitted = TextLayout.FitOverlay(text, width, height, size, font.MeasureFor(text));
+        font.DrawBlock(fitted.Lines, centre - new Vector2(0, h * 0.08f), fitted.Size, Colors.Rgb(0x6A2C70));
         if (progress is not { } done)
         {
             Raylib.EndDrawing();

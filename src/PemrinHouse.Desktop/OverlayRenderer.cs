@@ -72,12 +72,8 @@ public sealed class OverlayRenderer(ArtCache art, GameFont font)
     // a paragraph reads from the top. Shrunk a little if it would not fit the height.
     private void DrawText(string text, Rectangle rect, float size, Color color)
     {
-        var lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size).X);
-        for (int i = 0; i < 6 && lines.Count * size * GameFont.LineSpacing > rect.Height && size > 8f; i++)
-        {
-            size *= 0.9f;
-            lines = TextLayout.Wrap(text, rect.Width, s => font.Measure(s, size).X);
-        }
+        var (lines, fitted, _) = TextLayout.FitOverlay(text, rect.Width, rect.Height, size, font.MeasureFor(text));
+        size = fitted;
         float blockHeight = lines.Count * size * GameFont.LineSpacing;
         float centreY = lines.Count == 1 ? rect.Y + rect.Height / 2f : rect.Y + blockHeight / 2f;
         font.DrawBlock(lines, new Vector2(rect.X + rect.Width / 2f, centreY), size, color);

@@ -9,16 +9,17 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
 {
     private const uint LabelFallbackColor = 0x3B2A4A;
 
-    // Wrapped lines of each label, kept while its text and size stay the same: no new strings every frame.
-    private readonly Dictionary<Label, (string Text, float Wrap, float Letter, List<string> Lines)> wrapped = new();
-    private GameScene? wrappedFor;
+    // Each label's text fitted to its box, kept while the text (in the current language) and its box stay the
+    // same: no new strings every frame.
+    private readonly Dictionary<Label, (string Text, float Wrap, float Box, float Letter, TextLayout.Fitted Fitted)> fits = new();
+    private GameScene? fitsFor;
 
     public void Draw(GameScene scene, Viewport viewport)
     {
-        if (!ReferenceEquals(scene, wrappedFor))
+        if (!ReferenceEquals(scene, fitsFor))
         {
-            wrapped.Clear();
-            wrappedFor = scene;
+            fits.Clear();
+            fitsFor = scene;
         }
         var camera = scene.Camera;
         var size = viewport.Size;
@@ -42,7 +43,7 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
             if (obj.GetComponent<Label>() is { } label && label.text.Length > 0)
             {
                 Use(ref blend, BlendMode.Alpha);
-                DrawLabel(obj, label, centre, ppu, screenDegrees);
+                DrawLabel(obj, label, scene.Game.Texts.Show(label.text), centre, ppu, screenDegrees);
             }
         }
         Use(ref blend, BlendMode.Alpha);
@@ -61,22 +62,23 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         Raylib.DrawTexturePro(texture, source, dest, half, degrees, Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
     }
 
-    private void DrawLabel(SceneObject obj, Label label, Vector2 centre, float ppu, float degrees)
+    private void DrawLabel(SceneObject obj, Label label, string text, Vector2 centre, float ppu, float degrees)
     {
         var scale = obj.WorldScale;
         float letter = label.fontSize * MathF.Abs(scale.Y) * ppu;
         if (letter < 1f) return;
         float wrap = label.width > 0 ? label.width * MathF.Abs(scale.X) * ppu : 0f;
+        float box = label.height > 0 ? label.height * MathF.Abs(scale.Y) * ppu : 0f;
         // Measure at the loaded size and scale, so wrapping does not change with rounding at small sizes.
-        float perPixel = letter / GameFont.LoadSize;
-        if (!wrapped.TryGetValue(label, out var kept) || !ReferenceEquals(kept.Text, label.text) || kept.Wrap != wrap || kept.Letter != letter)
+        if (!fits.TryGetValue(label, out var kept) || kept.Text != text || kept.Wrap != wrap || kept.Box != box || kept.Letter != letter)
         {
-            kept = (label.text, wrap, letter, TextLayout.Wrap(label.text, wrap, s => font.Measure(s, GameFont.LoadSize).X * perPixel));
-            wrapped[label] = kept;
+            var measure = font.MeasureFor(text);
+            kept = (text, wrap, box, letter, TextLayout.Fit(text, wrap, box, letter, (s, size) => measure(s, GameFont.LoadSize) * size / GameFont.LoadSize));
+            fits[label] = kept;
         }
-        var lines = kept.Lines;
+        var fitted = kept.Fitted;
         var color = Colors.Rgb(Colors.ParseHex(label.color, LabelFallbackColor), obj.WorldAlpha);
-        font.DrawBlock(lines, centre, letter, color, degrees);
+        font.DrawBlock(fitted.Lines, centre, fitted.Size, color, degrees);
     }
 
     private static void Use(ref BlendMode current, BlendMode wanted)

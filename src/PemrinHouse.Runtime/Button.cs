@@ -37,6 +37,8 @@ public sealed class Label : Component
     public string color = "#3b2a4a";
     /// <summary>Wrap width in world units; 0 keeps one line.</summary>
     public float width;
+    /// <summary>Height of the label's box in world units; a text too big for its box is drawn a step smaller. 0: no limit.</summary>
+    public float height;
 }
 
 /// <summary>Tells the pointer router that the object takes clicks like a widget, whatever its layer.</summary>

@@ -19,6 +19,18 @@ public interface IAudioOut
     float ListenerVolume { get; set; }
 }
 
+/// <summary>Turns a label's text as the scene file has it (a key, or plain text) into what is shown.</summary>
+public interface ITexts
+{
+    string Show(string text);
+}
+
+public sealed class PlainTexts : ITexts
+{
+    public static readonly PlainTexts Instance = new();
+    public string Show(string text) => text;
+}
+
 public interface IDebugLog
 {
     void Info(string line);

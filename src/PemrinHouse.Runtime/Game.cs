@@ -56,6 +56,8 @@ public sealed class Game
     public string? LoadError { get; private set; }
     public List<IOverlay> Overlays { get; } = new();
     public PictureBank Pictures { get; } = new();
+    /// <summary>What a label's text shows: the game puts its translations here; plain text by default.</summary>
+    public ITexts Texts { get; set; } = PlainTexts.Instance;
     /// <summary>Services that move on with real time (an ad loading), pumped once a frame before the scene runs.</summary>
     public List<Action<float>> ServicePumps { get; } = new();
 

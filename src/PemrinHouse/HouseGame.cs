@@ -5,6 +5,7 @@ using PemrinHouse.Levels;
 using PemrinHouse.Promo;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse;
 
@@ -19,6 +20,8 @@ public sealed class HouseServices
     public Random? Questions { get; init; }
     /// <summary>The grown-ups' corner's own choices, kept apart from the game's four settings.</summary>
     public ISettingsStore GrownUps { get; init; } = new MemorySettingsStore();
+    /// <summary>The spoken clips, one folder per language; null plays no voice.</summary>
+    public string? VoiceFolder { get; init; }
 }
 
 /// <summary>The one set-up of the game on the runtime: the desktop host, the tests and the benchmark all start it here.</summary>
@@ -59,6 +62,9 @@ public static class HouseGame
         var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate, house.Questions);
         services.Add(links);
         game.Overlays.Add(links);
+        var texts = new GameTexts(services.Log, house.VoiceFolder);
+        services.Add(texts);
+        game.Texts = texts;
         services.Add(new GrownUpsCorner(game));
         game.ServicePumps.Add(house.Ads.Pump);
         game.ServicePumps.Add(house.Consent.Pump);
@@ -85,5 +91,8 @@ public static class HouseServiceAccess
 
         /// <summary>The grown-ups' corner, behind the gate from the menu's button.</summary>
         public GrownUpsCorner Corner => game.Services.Get<GrownUpsCorner>();
+
+        /// <summary>The game's texts by key and the clips that speak them.</summary>
+        public GameTexts Words => game.Services.Get<GameTexts>();
     }
 }

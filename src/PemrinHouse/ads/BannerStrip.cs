@@ -1,5 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Ads;
 
@@ -9,7 +10,7 @@ namespace PemrinHouse.Ads;
 /// </summary>
 public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
 {
-    public const string Text = "Pemrin's House - fun in every room!";
+    private static string Text => GameTexts.Text("ad.banner");
     public const float HeightShare = 0.08f;
 
     private bool pressed;
@@ -53,8 +54,10 @@ public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
 
         // The "Ad" tag, as real banners carry one.
         float tagSize = h * 0.34f;
-        var tag = new Vector4(h * 0.2f, h * 0.2f, tagSize * 1.9f, tagSize * 1.2f);
+        // As wide as its word is long: "Ad" in one language, "Advertentie" in another.
+        var tagText = GameTexts.Text("ad.tag");
+        var tag = new Vector4(h * 0.2f, h * 0.2f, tagSize * (0.7f + 0.62f * tagText.Length), tagSize * 1.2f);
         items.Add(new OverlayItem(OverlayShape.Panel, tag.X, tag.Y, tag.Z, tag.W, 0x6A2C70));
-        items.Add(new OverlayItem(OverlayShape.Text, tag.X, tag.Y, tag.Z, tag.W, 0xFFFFFF, Text: "Ad", TextSize: tagSize));
+        items.Add(new OverlayItem(OverlayShape.Text, tag.X, tag.Y, tag.Z, tag.W, 0xFFFFFF, Text: tagText, TextSize: tagSize));
     }
 }

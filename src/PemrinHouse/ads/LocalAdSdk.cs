@@ -134,7 +134,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
             Request = request;
             Picture = sdk.Options.InterstitialPicture;
             Scale = 0.94f;
-            Buttons.Add(new DialogButton("Close", 0x7a3fb0, Close));
+            Buttons.Add(new DialogButton(Texts.GameTexts.Text("common.close"), 0x7a3fb0, Close));
         }
 
         public string UnitId { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Ads;
 
@@ -102,12 +103,10 @@ public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
         {
             this.sdk = sdk;
             Scale = 0.62f;
-            Title = "For grown-ups: ads in this game";
-            Body = "Pemrin's House is free because it shows a few ads. With your permission the ads may use data from this "
-                 + "computer to choose ads that suit you. Without it you still see ads, but they are not personalised. "
-                 + "You can change this at any time in the grown-ups' corner: the gear button on the menu.";
-            Buttons.Add(new DialogButton("Allow personal ads", 0x2e9d5b, () => Choose(true)));
-            Buttons.Add(new DialogButton("Only general ads", 0x5b6bd6, () => Choose(false)));
+            Title = GameTexts.Text("consent.title");
+            Body = GameTexts.Text("consent.body");
+            Buttons.Add(new DialogButton(GameTexts.Text("consent.allow"), 0x2e9d5b, () => Choose(true)));
+            Buttons.Add(new DialogButton(GameTexts.Text("consent.general"), 0x5b6bd6, () => Choose(false)));
         }
 
         public void Show(Action<FormError?> dismissed)

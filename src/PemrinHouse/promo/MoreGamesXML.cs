@@ -58,7 +58,7 @@ public sealed class MoreGamesXML : Component
             return;
         }
         xmlDoc = new XmlDocument();
-        Game.BeforeBlocking?.Invoke("Looking for more games…");
+        Game.BeforeBlocking?.Invoke(Texts.GameTexts.Text("loading.more_games"));
         try
         {
             LoadXMLGamesData(moreGamesURL, ref moreGamesData, "image");

@@ -4,6 +4,8 @@ using PemrinHouse.Ads;
 using PemrinHouse.Scene;
 using T = PemrinHouse.Shell.GrownUpsTexts;
 
+using PemrinHouse.Texts;
+
 namespace PemrinHouse.Shell;
 
 /// <summary>
@@ -44,7 +46,7 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
     public int Focus { get; private set; }
 
     /// <summary>The menu's button: the gate first, then the corner.</summary>
-    public void Ask() => game.Links.OpenFor(Open, T.GateBody);
+    public void Ask() => game.Links.OpenFor(Open, () => GameTexts.Text("gate.ask_corner"));
 
     public void Open()
     {

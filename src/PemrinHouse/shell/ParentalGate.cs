@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Shell;
 
@@ -17,7 +18,6 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     /// <summary>Button index of Close; the keys 0 to 9 are buttons 0 to 9.</summary>
     public const int CloseButton = 10;
 
-    private static readonly string[] Words = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" };
     // The keypad as it is drawn: two rows of five.
     private static readonly int[] KeyOrder = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 0 };
 
@@ -29,10 +29,11 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     private int[] question = Array.Empty<int>();
     private int wrong;
     private string? pending;
-    // Set when the gate guards something inside the game (the grown-ups' corner) rather than a link.
-    private Action? onPassed;
     private int pressed = -1;
     private bool down;
+    private Func<string> message = () => GameTexts.Text("gate.ask");
+    // Set when the gate guards something inside the game (the grown-ups' corner) rather than a link.
+    private Action? onPassed;
 
     /// <param name="random">Where the questions come from; tests pass a seeded one.</param>
     public ParentalGate(IUrlOpener opener, IDebugLog log, bool enabled, Random? random = null)
@@ -48,9 +49,10 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     public IReadOnlyList<int> Question => question;
     /// <summary>The keys are buttons 0 to 9: the answer is the question's own digits.</summary>
     public IReadOnlyList<int> ReaderAnswer => question;
-    /// <summary>The task as the grown-up reads it, e.g. "four, nine, two, seven".</summary>
-    public string QuestionText => string.Join(", ", question.Select(d => Words[d]));
-    public string Message { get; private set; } = "";
+    /// <summary>The task as the grown-up reads it in the game's language, e.g. "four, nine, two, seven".</summary>
+    public string QuestionText => string.Join(", ", question.Select(d => GameTexts.Text("gate.digit." + d.ToString(CultureInfo.InvariantCulture))));
+    /// <summary>What the gate says above the task, in the game's language.</summary>
+    public string Message => message();
 
     public void Open(string? url)
     {
@@ -66,11 +68,14 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         }
         pending = url;
         onPassed = null;
-        Begin("This opens a web page outside the game. To go on, tap these numbers in order:");
+        Begin(() => GameTexts.Text("gate.ask"));
     }
 
-    /// <summary>Runs <paramref name="passed"/> once a grown-up has solved the task; <paramref name="message"/> says what it opens.</summary>
-    public void OpenFor(Action passed, string message)
+    /// <summary>
+    /// Runs <paramref name="passed"/> once a grown-up has solved the task (the grown-ups' corner);
+    /// <paramref name="asking"/> gives the words above the task, in the game's language.
+    /// </summary>
+    public void OpenFor(Action passed, Func<string> asking)
     {
         if (!enabled)
         {
@@ -79,23 +84,23 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         }
         pending = null;
         onPassed = passed;
-        Begin(message);
+        Begin(asking);
     }
 
-    private void Begin(string message)
+    private void Begin(Func<string> asking)
     {
         wrong = 0;
         pressed = -1;
         down = false;
-        Ask(message);
+        Ask(asking);
         IsOpen = true;
     }
 
-    private void Ask(string message)
+    private void Ask(Func<string> asking)
     {
         question = Enumerable.Range(0, Digits).Select(_ => random.Next(10)).ToArray();
         entered.Clear();
-        Message = message;
+        message = asking;
     }
 
     private void Press(int button)
@@ -122,7 +127,8 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
             Close();
             return;
         }
-        Ask(Tries - wrong == 1 ? "Not quite. One more try. Tap these numbers in order:" : "Not quite. Two more tries. Tap these numbers in order:");
+        var retry = Tries - wrong == 1 ? "gate.retry_one" : "gate.retry_two";
+        Ask(() => GameTexts.Text(retry));
     }
 
     public void Close()
@@ -161,7 +167,7 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         float u = Unit(screen);
         items.Add(new OverlayItem(OverlayShape.Panel, 0, 0, screen.X, screen.Y, 0x1a1030, 0.6f));
         items.Add(new OverlayItem(OverlayShape.Panel, p.X, p.Y, p.Z, p.W, 0xFFF8EC));
-        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 0.5f, p.Z - 2 * u, u * 1.3f, 0x7a3fb0, Text: "Ask a grown-up", TextSize: u * 1.1f));
+        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 0.5f, p.Z - 2 * u, u * 1.3f, 0x7a3fb0, Text: GameTexts.Text("gate.title"), TextSize: u * 1.1f));
         items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 2f, p.Z - 2 * u, u * 1.8f, 0x3b2a4a, Text: Message, TextSize: u * 0.75f));
         items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 3.9f, p.Z - 2 * u, u * 1.3f, 0x2a1a3a, Text: QuestionText, TextSize: u * 1.1f));
         // What has been typed so far, one box per digit asked.
@@ -179,7 +185,7 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
             var r = ButtonRect(i, screen);
             bool close = i == CloseButton;
             items.Add(new OverlayItem(OverlayShape.Panel, r.X, r.Y, r.Z, r.W, close ? 0x9a8fa8u : 0x5b6bd6u));
-            string label = close ? "Close" : i.ToString(CultureInfo.InvariantCulture);
+            string label = close ? GameTexts.Text("common.close") : i.ToString(CultureInfo.InvariantCulture);
             items.Add(new OverlayItem(OverlayShape.Text, r.X, r.Y + r.W * 0.15f, r.Z, r.W * 0.7f, 0xFFFFFF, Text: label, TextSize: r.W * (close ? 0.45f : 0.6f)));
         }
     }

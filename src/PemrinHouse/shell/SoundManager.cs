@@ -9,6 +9,8 @@ namespace PemrinHouse.Shell;
 public sealed class SoundManager : Component
 {
     public const string Tag = "SoundManager";
+    /// <summary>The character's channel: its exclamations and the spoken texts.</summary>
+    public const int VoiceChannel = 3;
 
     public List<AudioSource> audioSource = new();
     public List<string> backgroundMusic = new();
@@ -56,6 +58,23 @@ public sealed class SoundManager : Component
         var source = audioSource[audioSourceIndex];
         source.Clip = clips[soundIndex];
         source.Play();
+    }
+
+    public bool HasChannel(int audioSourceIndex) => audioSourceIndex >= 0 && audioSourceIndex < audioSource.Count;
+
+    /// <summary>Plays a clip that is in no list (a spoken text) on a channel, cutting off what that channel played.</summary>
+    public void PlayClip(int audioSourceIndex, string clip)
+    {
+        if (!HasChannel(audioSourceIndex)) return;
+        var source = audioSource[audioSourceIndex];
+        source.Clip = clip;
+        source.Play();
+    }
+
+    /// <summary>Stops the channel only while it still has this clip, so a text that goes away cannot cut off the next one.</summary>
+    public void StopClip(int audioSourceIndex, string clip)
+    {
+        if (HasChannel(audioSourceIndex) && audioSource[audioSourceIndex].Clip == clip) audioSource[audioSourceIndex].Stop();
     }
 
     public void StopSound(int audioSourceIndex)

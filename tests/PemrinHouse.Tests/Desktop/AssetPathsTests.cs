@@ -27,8 +27,29 @@ public sealed class AssetPathsTests
     [InlineData("music_menu", "/games/pemrin/assets/sounds/music_menu.wav")]
     [InlineData("../click", null)]
     [InlineData("/tmp/x", null)]
-    public void Clip_names_map_into_the_sounds_folder_only(string clip, string? path) =>
+    [InlineData("voice/en/bathroom.start", "/games/pemrin/assets/voice/en/bathroom.start.ogg")]
+    [InlineData("voice/pt-BR/common.tap_presents", "/games/pemrin/assets/voice/pt-BR/common.tap_presents.ogg")]
+    [InlineData("voice/../sounds/click", null)]
+    [InlineData("voice/", null)]
+    [InlineData("voice//etc/passwd", null)]
+    public void Clip_names_map_into_the_sounds_or_voice_folder_only(string clip, string? path) =>
         Assert.Equal(path, Assets.SoundPath(clip));
+
+    [Fact]
+    public void A_sound_without_its_wav_file_is_played_from_its_ogg_file()
+    {
+        using var root = new TempFolder("pemrin-sounds");
+        var assets = new AssetPaths(root.Path);
+        Directory.CreateDirectory(assets.Sounds);
+        File.WriteAllText(Path.Combine(assets.Sounds, "both.wav"), "");
+        File.WriteAllText(Path.Combine(assets.Sounds, "both.ogg"), "");
+        File.WriteAllText(Path.Combine(assets.Sounds, "ogg_only.ogg"), "");
+
+        Assert.Equal(Path.Combine(assets.Sounds, "both.wav"), assets.SoundPath("both"));
+        Assert.Equal(Path.Combine(assets.Sounds, "ogg_only.ogg"), assets.SoundPath("ogg_only"));
+        // Neither: the WAV name, so the missing file is reported as the usual one.
+        Assert.Equal(Path.Combine(assets.Sounds, "neither.wav"), assets.SoundPath("neither"));
+    }
 
     [Fact]
     public void The_assets_folder_is_found_from_anywhere_below_its_parent()
@@ -91,7 +112,7 @@ public sealed class AssetPathsTests
     public void The_tests_find_the_repository_assets_as_the_game_does()
     {
         var assets = FixtureAssets.RealAssets();
-        Assert.True(File.Exists(assets.Font), assets.Font);
+        Assert.All(assets.Fonts, font => Assert.True(File.Exists(font), font));
         Assert.True(File.Exists(assets.SoundPath("click")));
     }
 }

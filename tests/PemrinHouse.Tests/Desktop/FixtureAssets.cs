@@ -60,7 +60,7 @@ public sealed class FixtureAssets : IDisposable
         File.WriteAllText(Path.Combine(Paths.Art, "test", "sun.svg"), SunSvg);
         File.WriteAllText(Path.Combine(Paths.Art, "test", "block.svg"), BlockSvg);
         Directory.CreateSymbolicLink(Paths.Sounds, real.Sounds);
-        Directory.CreateSymbolicLink(Path.GetDirectoryName(Paths.Font)!, Path.GetDirectoryName(real.Font)!);
+        Directory.CreateSymbolicLink(Path.GetDirectoryName(Paths.Fonts[0])!, Path.GetDirectoryName(real.Fonts[0])!);
     }
 
     public AssetPaths Paths => new(folder["assets"]);

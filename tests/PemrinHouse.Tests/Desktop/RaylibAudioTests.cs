@@ -68,4 +68,18 @@ public sealed class RaylibAudioTests
         Assert.Equal(0.25f, Raylib.GetMasterVolume(), 3);
         Assert.Equal(0.25f, audio.ListenerVolume, 3);
     }
+
+    [SkippableFact]
+    public void A_spoken_text_plays_from_its_ogg_clip()
+    {
+        using var audio = OpenOrSkip();
+        var voice = new AudioSource();
+
+        audio.Play(voice, "voice/en/bathroom.start");
+        Assert.True(audio.IsPlaying(voice));
+        Assert.Equal(1, audio.SoundsPlaying);
+        audio.Stop(voice);
+        Assert.Equal(0, audio.SoundsPlaying);
+        Assert.Empty(log.Errors);
+    }
 }

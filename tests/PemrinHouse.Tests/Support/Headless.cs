@@ -44,9 +44,10 @@ public sealed class Headless
     /// <summary>Every scene of the game by name, in order: the files named with a capital (the others are includes and data).</summary>
     public static string[] SceneNames { get; } = Directory.GetFiles(ScenesFolder, "*.json")
         .Select(Path.GetFileNameWithoutExtension).Where(n => n is not null && char.IsUpper(n[0])).Select(n => n!).Order().ToArray();
+    public static string VoiceFolder => Path.Combine(Root, "assets", "voice");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null, string? voiceFolder = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
@@ -70,6 +71,7 @@ public sealed class Headless
             // The same questions every run, so a random-input seed plays the same game again.
             Questions = new Random(4711),
             GrownUps = grownUps ?? new MemorySettingsStore(),
+            VoiceFolder = voiceFolder ?? VoiceFolder,
         });
         Host = new HeadlessHost(Game);
     }

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Resources;
+using System.Text.RegularExpressions;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Texts;
+
+/// <summary>
+/// The texts that scenes name by key, in the current UI culture, and the spoken clip of each.
+/// A label's text is a key when it has the key's shape (lower-case words joined by dots, such as
+/// "bathroom.start"); anything else, such as a counter's "0", is shown as it is.
+/// </summary>
+public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITexts
+{
+    /// <summary>The resources built from texts/Texts.resx (English) and its per-language satellites.</summary>
+    public static readonly ResourceManager Resources = new("PemrinHouse.texts.Texts", typeof(GameTexts).Assembly);
+
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    [GeneratedRegex(@"^[a-z][a-z0-9_]*(\.[a-z0-9_]+)+$")]
+    private static partial Regex KeyShape();
+
+    public static bool IsKey(string text) => KeyShape().IsMatch(text);
+
+    /// <summary>
+    /// A key's text in the current UI culture, or null when no language has it. The pseudo-language
+    /// shows the English text accented and lengthened.
+    /// </summary>
+    public static string? Find(string key)
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        if (Languages.IsPseudo(culture)) return Resources.GetString(key, CultureInfo.InvariantCulture) is { } english ? PseudoText.From(english) : null;
+        return Resources.GetString(key, culture);
+    }
+
+    /// <summary>Every text of every language, the pseudo-language's too: what the fonts must be able to draw.</summary>
+    public static IEnumerable<string> Everything()
+    {
+        foreach (var language in Languages.Shipped)
+        {
+            var culture = language == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(language);
+            if (Resources.GetResourceSet(culture, createIfNotExists: true, tryParents: false) is not { } set) continue;
+            foreach (System.Collections.DictionaryEntry entry in set)
+                if (entry.Value is string text)
+                {
+                    yield return text;
+                    if (language == "en") yield return PseudoText.From(text);
+                }
+        }
+    }
+
+    /// <summary>A text the code shows (a form, a gate, the loading frame): its translation, or the key itself.</summary>
+    public static string Text(string key) => Find(key) ?? key;
+
+    /// <summary>What a label with this text shows: the translation of a key, the key itself when it is unknown.</summary>
+    public string Show(string text)
+    {
+        if (!IsKey(text)) return text;
+        if (Find(text) is { } shown) return shown;
+        Report(text, $"texts: no text for the key \"{text}\"");
+        return text;
+    }
+
+    /// <summary>
+    /// The clip that speaks a key's text in the current UI culture ("voice/en/bathroom.start"), or null, logged once,
+    /// when there is none: the text is then shown and not heard.
+    /// </summary>
+    public string? VoiceClip(string key)
+    {
+        if (!IsKey(key)) return null;
+        foreach (var language in VoiceLanguages(CultureInfo.CurrentUICulture))
+            if (voiceFolder != null && File.Exists(Path.Combine(voiceFolder, language, key + ".ogg")))
+                return $"voice/{language}/{key}";
+        Report("voice:" + key, $"voice: no clip for \"{key}\" in {CultureInfo.CurrentUICulture.Name switch { "" => "en", var n => n }}; the text stays silent");
+        return null;
+    }
+
+    /// <summary>The culture, then its language; the invariant culture speaks the neutral language, English.</summary>
+    private static IEnumerable<string> VoiceLanguages(CultureInfo culture)
+    {
+        if (culture.Equals(CultureInfo.InvariantCulture)) yield return "en";
+        for (var c = culture; !c.Equals(CultureInfo.InvariantCulture); c = c.Parent) yield return c.Name;
+    }
+
+    private void Report(string what, string line)
+    {
+        if (reported.Add(what)) log.Info(line);
+    }
+}

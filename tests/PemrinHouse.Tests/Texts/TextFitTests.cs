@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using PemrinHouse.Ads;
+using PemrinHouse.Desktop;
+using PemrinHouse.Scene;
+using PemrinHouse.Shell;
+using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Support;
+using PemrinHouse.Texts;
+using SkiaSharp;
+
+namespace PemrinHouse.Tests.Texts;
+
+/// <summary>
+/// Every text of every language, measured with the shipped fonts' own advance widths and laid out as the host lays
+/// it out, fits its box: a label's box in its scene, an overlay's rectangle in a 1280x720 window.
+/// </summary>
+public sealed class TextFitTests
+{
+    private static readonly FontFaces Faces = new(FixtureAssets.RealAssets().Fonts);
+    private static readonly SKFont?[] Measurers = Enumerable.Range(0, Faces.Paths.Count)
+        .Select(i => Faces.Typeface(i) is { } t ? new SKFont(t, GameFont.LoadSize) : null).ToArray();
+
+    public static TheoryData<string> AllLanguages() => new(Languages.Shipped.Append(Languages.PseudoCode));
+
+    // The pseudo-language is there to be seen, a third longer than English: a title on its ribbon need not hold it.
+    public static TheoryData<string> SpokenLanguages() => new(Languages.Shipped);
+
+    /// <summary>What the host measures a text with: the font it is drawn in, at the loaded size, scaled.</summary>
+    private static Func<string, float, float> MeasureFor(string text)
+    {
+        var font = Measurers[Faces.FaceFor(text)] ?? throw new InvalidOperationException("a font file is missing: " + string.Join(", ", Faces.Paths));
+        return (piece, size) => font.MeasureText(piece) * size / GameFont.LoadSize;
+    }
+
+    private static void InLanguage(string language, Action check)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = Languages.ForCode(language)!;
+        try { check(); }
+        finally { CultureInfo.CurrentUICulture = before; }
+    }
+
+    [Fact]
+    public void Every_letter_of_every_text_is_in_the_font_that_draws_it()
+    {
+        var missing = GameTexts.Everything().Distinct()
+            .SelectMany(text => FontFaces.Codepoints(text).Where(c => !Faces.Has(Faces.FaceFor(text), c)).Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}' in \"{text}\""))
+            .ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+        // Cyrillic and Greek come from the companion font, the Latin alphabets from the first.
+        Assert.Equal(0, Faces.FaceFor("Tippe auf die Geschenke! Dotknij prezentów! Hediyelere dokun! ğış"));
+        Assert.Equal(1, Faces.FaceFor("Натисни на подарунки! ґї"));
+        Assert.Equal(1, Faces.FaceFor("Πάτα τα δώρα!"));
+    }
+
+    [Fact]
+    public void Every_label_that_shows_a_text_has_a_box()
+    {
+        var boxless = SceneTexts.Labels.Where(l => GameTexts.IsKey(l.Text) && (l.Width <= 0 || l.Height <= 0))
+            .Select(l => $"{l.Scene} {l.Path} ({l.Text})");
+        Assert.Empty(boxless);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpokenLanguages))]
+    public void Every_scene_text_fits_its_label_s_box(string language) => InLanguage(language, () =>
+    {
+        var spills = new List<string>();
+        foreach (var label in SceneTexts.Labels.Where(l => GameTexts.IsKey(l.Text)))
+        {
+            var text = GameTexts.Text(label.Text);
+            var fitted = TextLayout.Fit(text, label.Width, label.Height, label.FontSize, MeasureFor(text));
+            if (fitted.Overflow > 0)
+                spills.Add($"{label.Text} in {language} overflows its {label.Width}x{label.Height} box by {fitted.Overflow:0.00} units " +
+                           $"at {fitted.Size / label.FontSize:P0} size ({label.Scene} {label.Path}): {string.Join(" / ", fitted.Lines)}");
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    });
+
+    private static readonly Vector2 Screen = new(1280, 720);
+    private const float MinimumShare = 0.65f;
+
+    /// <summary>The overlays a player or a grown-up can meet, each in every state that shows other words.</summary>
+    private static IEnumerable<(string Name, IOverlay Overlay)> Overlays()
+    {
+        yield return ("consent form", new LocalConsentSdk.ConsentForm(LocalConsentSdk.Answered()));
+        yield return ("banner", new BannerStrip(new LocalAdSdk(new AdSdkOptions())));
+        var gate = new ParentalGate(new RecordingUrls(), new RecordingLog(), enabled: true, new Random(3));
+        gate.Open("https://example.org/");
+        yield return ("gate", gate);
+        for (int wrong = 1; wrong < ParentalGate.Tries; wrong++)
+        {
+            // The first digit after the one asked, four times over: a wrong answer.
+            var wrongKey = gate.ButtonCentre((gate.Question[0] + 1) % 10, Screen)!.Value;
+            for (int i = 0; i < ParentalGate.Digits; i++)
+            {
+                var key = wrongKey;
+                gate.OnPointer(new PointerSample(key, true), Screen);
+                gate.OnPointer(new PointerSample(key, false), Screen);
+            }
+            yield return ($"gate after {wrong} wrong", gate);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void Every_overlay_text_fits_its_rectangle(string language) => InLanguage(language, () =>
+    {
+        var spills = new List<string>();
+        foreach (var (name, overlay) in Overlays())
+        {
+            var items = new List<OverlayItem>();
+            overlay.Layout(Screen, items);
+            foreach (var item in items.Where(i => i.Shape == OverlayShape.Text && !string.IsNullOrEmpty(i.Text)))
+            {
+                var fitted = TextLayout.FitOverlay(item.Text!, item.W, item.H, item.TextSize, MeasureFor(item.Text!));
+                if (fitted.Overflow > 0)
+                    spills.Add($"{name} in {language}: \"{item.Text}\" overflows its {item.W:0}x{item.H:0} px by {fitted.Overflow:0} px");
+                // Shrinking keeps it inside, but a grown-up must still read it easily.
+                else if (fitted.Size < item.TextSize * MinimumShare)
+                    spills.Add($"{name} in {language}: \"{item.Text}\" only fits its {item.W:0}x{item.H:0} px at {fitted.Size / item.TextSize:P0} of its size");
+            }
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    });
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_loading_and_error_frames_words_fit_their_boxes(string language) => InLanguage(language, () =>
+    {
+        var (w, h) = (Screen.X, Screen.Y);
+        var (lw, lh, ls) = LoadingScreen.TextBox(w, h);
+        var words = ErrorPanel.Words(w, h)
+            .Append((GameTexts.Text("loading.text"), lw, lh, ls))
+            .Append((GameTexts.Text("loading.more_games"), lw, lh, ls));
+        var spills = new List<string>();
+        foreach (var (text, width, height, size) in words)
+        {
+            var fitted = TextLayout.FitOverlay(text, width, height, size, MeasureFor(text));
+            if (fitted.Overflow > 0 || fitted.Size < size * MinimumShare)
+                spills.Add($"\"{text}\" in {language} does not fit {width:0}x{height:0} px (overflow {fitted.Overflow:0} px, {fitted.Size / size:P0} size)");
+        }
+        Assert.True(spills.Count == 0, string.Join("\n", spills));
+    });
+}
