@@ -55,14 +55,17 @@ public sealed class DesktopHost(HostOptions options)
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
 
-        if (DisplayProbe.Problem() is { } noDisplay)
+        using (var display = DisplayProbe.Connect())
         {
-            Console.Error.WriteLine(noDisplay);
-            return ExitCodes.NoWindow;
+            if (display.Problem is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return ExitCodes.NoWindow;
+            }
+            RaylibLog.UseNormalLevel();
+            Raylib.SetConfigFlags(options.Measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         }
-        RaylibLog.UseNormalLevel();
-        Raylib.SetConfigFlags(options.Measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the game window (no OpenGL context could be made)");

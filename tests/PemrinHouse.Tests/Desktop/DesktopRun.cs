@@ -49,18 +49,6 @@ public static class DesktopRun
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
         IReadOnlyDictionary<string, string?>? env = null, bool display = true)
     {
-        var list = args.ToList();
-        var result = RunOnce(list, dataDir, timeout, env, display);
-        // xvfb-run -a can hand out a display another Xvfb on the machine is still taking; raylib then dies
-        // before the game prints a line. That is the machine, not the game: try once more.
-        if (result.ExitCode == 139 && result.Stdout.Length == 0 && display && !HasDisplay)
-            result = RunOnce(list, result.DataDir, timeout, env, display);
-        return result;
-    }
-
-    private static DesktopRunResult RunOnce(List<string> args, string? dataDir, TimeSpan? timeout,
-        IReadOnlyDictionary<string, string?>? env, bool display)
-    {
         dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool xvfb = display && !HasDisplay;
