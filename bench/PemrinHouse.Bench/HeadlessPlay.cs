@@ -28,6 +28,7 @@ internal static class HeadlessPlay
             Log = new QuietLog(),
             Http = new NoNetwork(),
             Consent = new LocalConsentSdk(new ConsentSdkOptions(), consent),
+            VoiceFolder = Path.Combine(root, "assets", "voice"),
         });
         game.LoadSceneNow("Bathroom");
         var player = new ScriptPlayer(script, "bathroom.script");
