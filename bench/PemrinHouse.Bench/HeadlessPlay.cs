@@ -25,7 +25,7 @@ internal static class HeadlessPlay
             Scenes = new FileSceneSource(Path.Combine(root, "assets", "scenes")),
             Log = new QuietLog(),
             Http = new OfflineHttp(),
-        }, new HouseServices { Consent = LocalConsentSdk.Answered() });
+        }, new HouseServices { Consent = LocalConsentSdk.Answered(), VoiceFolder = Path.Combine(root, "assets", "voice") });
         game.LoadSceneNow("Bathroom");
         var player = new ScriptPlayer(script, "bathroom.script");
         watch?.Start();

@@ -46,7 +46,8 @@ static class Check
 
     static string Transcribe(string clip, string wav)
     {
-        Tools.Run("sox", [clip, "-r", "16000", "-c", "1", "-b", "16", wav]);
+        // No dither: the same clip always gives the recogniser the same samples.
+        Tools.Run("sox", ["-D", clip, "-r", "16000", "-c", "1", "-b", "16", wav]);
         return string.Join(' ', Tools.Run("pocketsphinx_continuous",
         [
             "-infile", wav, "-hmm", Path.Combine(Model, "en-us"), "-lm", Path.Combine(Model, "en-us.lm.bin"),

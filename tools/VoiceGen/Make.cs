@@ -20,11 +20,13 @@ static class Make
                     var spoken = Path.Combine(tmp.FullName, key + ".wav");
                     var clean = Path.Combine(tmp.FullName, key + ".clean.wav");
                     voice.Speak(text, spoken);
-                    // Mono at 22 kHz, the synthesiser's silence trimmed to a short pause, peaks at -3 dB.
-                    Tools.Run("sox", [spoken, "-r", "22050", "-c", "1", clean,
+                    // Mono at 22 kHz, the synthesiser's silence trimmed to a short pause, peaks at -3 dB; no dither,
+                    // so the same text gives the same samples.
+                    Tools.Run("sox", ["-D", spoken, "-r", "22050", "-c", "1", clean,
                         "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
                         "pad", "0.05", "0.2", "norm", "-3"]);
-                    Tools.Run("oggenc", ["-Q", "-q", "2", "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, clean]);
+                    // A serial number from the key rather than a random one: the same text makes the same file.
+                    Tools.Run("oggenc", ["-Q", "-q", "2", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, clean]);
                     Console.WriteLine($"{key,-28} {new FileInfo(clip).Length / 1024,4} KB  {text}");
                 }
                 catch (InvalidOperationException e)
@@ -42,6 +44,13 @@ static class Make
             Console.WriteLine($"removed {Path.GetFileName(stale)}: its text is gone");
         }
         return failures;
+    }
+
+    private static string Serial(string key)
+    {
+        uint hash = 2166136261;
+        foreach (char c in key) hash = (hash ^ c) * 16777619;
+        return (hash & 0x7fffffff).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
 

@@ -5,15 +5,12 @@ sealed record Voice(string Name, Action<string, string> Speak);
 
 static class Voices
 {
-    // Festival's HTS voice, two semitones up: the friendliest and the best understood of the offline voices
-    // packaged here (see the README). A translation adds its language's voice to this table.
+    // Festival's HTS voice at its own pitch: the most natural and the best understood of the offline voices
+    // packaged here; every way of raising it made it much harder to understand (see the README).
+    // A translation adds its language's voice to this table.
     public static readonly Dictionary<string, Voice> For = new(StringComparer.Ordinal)
     {
-        ["en"] = new Voice("festival cmu_us_slt_arctic_hts fm+2", (text, wav) => Tools.Run("text2wave",
-        [
-            "-eval", "(voice_cmu_us_slt_arctic_hts)",
-            "-eval", "(set! hts_engine_params (append hts_engine_params (list (list \"-fm\" 2.0))))",
-            "-o", wav,
-        ], text)),
+        ["en"] = new Voice("festival cmu_us_slt_arctic_hts", (text, wav) => Tools.Run("text2wave",
+            ["-eval", "(voice_cmu_us_slt_arctic_hts)", "-o", wav], text)),
     };
 }

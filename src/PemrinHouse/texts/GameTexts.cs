@@ -57,7 +57,7 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
     {
         if (!IsKey(text)) return text;
         if (Find(text) is { } shown) return shown;
-        Report(text, $"texts: no text for the key \"{text}\"");
+        Report(text, $"texts: no text for the key \"{text}\"", error: true);
         return text;
     }
 
@@ -71,7 +71,7 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
         foreach (var language in VoiceLanguages(CultureInfo.CurrentUICulture))
             if (voiceFolder != null && File.Exists(Path.Combine(voiceFolder, language, key + ".ogg")))
                 return $"voice/{language}/{key}";
-        Report("voice:" + key, $"voice: no clip for \"{key}\" in {CultureInfo.CurrentUICulture.Name switch { "" => "en", var n => n }}; the text stays silent");
+        Report("voice:" + key, $"voice: no clip for \"{key}\" in {CultureInfo.CurrentUICulture.Name switch { "" => "en", var n => n }}; the text stays silent", error: false);
         return null;
     }
 
@@ -82,8 +82,10 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
         for (var c = culture; !c.Equals(CultureInfo.InvariantCulture); c = c.Parent) yield return c.Name;
     }
 
-    private void Report(string what, string line)
+    private void Report(string what, string line, bool error)
     {
-        if (reported.Add(what)) log.Info(line);
+        if (!reported.Add(what)) return;
+        if (error) log.Error(line);
+        else log.Info(line);
     }
 }
