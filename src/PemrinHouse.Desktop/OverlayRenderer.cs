@@ -8,11 +8,13 @@ namespace PemrinHouse.Desktop;
 public sealed class OverlayRenderer(ArtCache art, GameFont font)
 {
     private readonly List<OverlayItem> items = new();
+    private readonly Dictionary<(string Text, float Width, float Height, float Size), TextLayout.Fitted> fits = new();
 
-    public void Draw(IEnumerable<IOverlay> overlays, Viewport viewport)
+    public void Draw(IReadOnlyList<IOverlay> overlays, Viewport viewport)
     {
-        foreach (var overlay in overlays)
+        for (int i = 0; i < overlays.Count; i++)
         {
+            var overlay = overlays[i];
             if (!overlay.IsOpen) continue;
             items.Clear();
             overlay.Layout(viewport.Size, items);
@@ -72,7 +74,14 @@ public sealed class OverlayRenderer(ArtCache art, GameFont font)
     // a paragraph reads from the top. Shrunk a little if it would not fit the height.
     private void DrawText(string text, Rectangle rect, float size, Color color)
     {
-        var (lines, fitted, _) = TextLayout.FitOverlay(text, rect.Width, rect.Height, size, font.MeasureFor(text));
+        var key = (text, rect.Width, rect.Height, size);
+        if (!fits.TryGetValue(key, out var fit))
+        {
+            // A dialog lays out the same few texts every frame: fit each once. A change of window size makes new keys.
+            if (fits.Count > 256) fits.Clear();
+            fits[key] = fit = TextLayout.FitOverlay(text, rect.Width, rect.Height, size, font.MeasureFor(text));
+        }
+        var (lines, fitted, _) = fit;
         size = fitted;
         float blockHeight = lines.Count * size * GameFont.LineSpacing;
         float centreY = lines.Count == 1 ? rect.Y + rect.Height / 2f : rect.Y + blockHeight / 2f;
