@@ -117,31 +117,11 @@ public sealed class DesktopWindowTests : IDisposable
     public void The_music_reaches_the_sound_card()
     {
         DesktopRun.SkipUnlessWindow();
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")), "PULSE_SERVER is not set (no PulseAudio null sink to record)");
-        Skip.If(DesktopRun.FindOnPath("parecord") is null, "parecord is not installed (apt-get install pulseaudio-utils)");
-
-        var recording = work["music.raw"];
-        var recorder = Process.Start(new ProcessStartInfo("parecord")
-        {
-            ArgumentList = { "-d", "ci_null.monitor", "--raw", "--format=s16le", "--rate", "22050", "--channels", "1", recording },
-            UseShellExecute = false,
-        })!;
-        DesktopRunResult run;
-        try
-        {
-            run = RunFixture("wait 4\nquit\n");
-        }
-        finally
-        {
-            // SIGINT lets parecord write out what it has; only the recorder this test started.
-            using (var stop = Process.Start("kill", new[] { "-INT", recorder.Id.ToString() })) stop.WaitForExit();
-            if (!recorder.WaitForExit(10_000)) recorder.Kill();
-            recorder.Dispose();
-        }
+        Skip.If(NullSink.Missing is not null, NullSink.Missing);
+        var (run, bytes) = NullSink.Record(work["music.raw"], 22050, () => RunFixture("wait 4\nquit\n"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(RaylibAudio.NoDeviceWarning, run.Stderr);
-        var bytes = File.ReadAllBytes(recording);
         int loud = 0;
         for (int i = 0; i + 1 < bytes.Length; i += 2)
             if (Math.Abs((int)BitConverter.ToInt16(bytes, i)) > 300) loud++;

@@ -13,8 +13,7 @@ public sealed class SpeechWindowTests
     public void The_first_popup_is_heard_as_speech()
     {
         DesktopRun.SkipUnlessWindow();
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")), "PULSE_SERVER is not set (no PulseAudio null sink to record)");
-        Skip.If(DesktopRun.FindOnPath("parecord") is null, "parecord is not installed (apt-get install pulseaudio-utils)");
+        Skip.If(NullSink.Missing is not null, NullSink.Missing);
 
         double spoken = LoudSecondsWhilePopupOpens("spoken", withVoices: true);
         double silent = LoudSecondsWhilePopupOpens("silent", withVoices: false);
@@ -41,30 +40,12 @@ public sealed class SpeechWindowTests
                 File.ReadAllText(scene).Replace("\"backgroundMusic\": [\"music_level\"]", "\"backgroundMusic\": []"));
 
         var data = BathroomWindowTests.Returning(work, 4);
-        var recording = work["speech.raw"];
-        var recorder = Process.Start(new ProcessStartInfo("parecord")
-        {
-            ArgumentList = { "-d", "ci_null.monitor", "--raw", "--format=s16le", "--rate", Rate.ToString(), "--channels", "1", recording },
-            UseShellExecute = false,
-        })!;
-        DesktopRunResult run;
-        try
-        {
-            run = DesktopRun.Run(["--assets", assets.Root, "--scene", "Bathroom", "--max-seconds", "90",
-                "--script", DesktopRun.WriteScript(work.Path, "waitfor Popup\nwait 7\nquit\n")], data);
-        }
-        finally
-        {
-            // SIGINT lets parecord write out what it has; only the recorder this test started.
-            using (var stop = Process.Start("kill", new[] { "-INT", recorder.Id.ToString() })) stop.WaitForExit();
-            if (!recorder.WaitForExit(10_000)) recorder.Kill();
-            recorder.Dispose();
-        }
+        var (run, bytes) = NullSink.Record(work["speech.raw"], Rate, () => DesktopRun.Run(["--assets", assets.Root, "--scene", "Bathroom", "--max-seconds", "90",
+            "--script", DesktopRun.WriteScript(work.Path, "waitfor Popup\nwait 7\nquit\n")], data));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(RaylibAudio.NoDeviceWarning, run.Stderr);
 
         // Sound is counted in 50 ms windows, so the gaps between words and the zero crossings inside them do not count against it.
-        var bytes = File.ReadAllBytes(recording);
         const int Window = Rate / 20;
         int sounding = 0;
         for (int start = 0; start + 2 * Window <= bytes.Length; start += 2 * Window)
