@@ -1,8 +1,10 @@
 using System.Runtime;
 using System.Diagnostics;
+using System.Globalization;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
+using PemrinHouse.Texts;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -55,6 +57,8 @@ public sealed class DesktopHost(HostOptions options)
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
         var grownUpsStore = new FileSettingsStore(options.DataDir, log, GrownUpsSettings.FileName);
+        // The language a grown-up chose in the corner, else the system's (no language option on the command line yet).
+        LanguageChoice.Apply(LanguageChoice.AtStart(null, new GrownUpsSettings(grownUpsStore).Language, CultureInfo.CurrentUICulture));
 
         // Held open until raylib has connected, so the X server cannot reset between the two.
         using (var display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -54,11 +54,16 @@ public sealed class Shot : IDisposable
     }
 
     /// <summary>Mean difference of the two pictures' pixels, 0 to 255 a channel, sampled on a grid.</summary>
-    public double Difference(Shot other)
+    public double Difference(Shot other) => Difference(other, 0f, 0f, 1f, 1f);
+
+    /// <summary>The same within a box given in fractions of the picture, sampled more finely for a small box.</summary>
+    public double Difference(Shot other, float x0, float y0, float x1, float y1)
     {
         long sum = 0, n = 0;
-        for (int y = 0; y < Math.Min(Height, other.Height); y += 4)
-            for (int x = 0; x < Math.Min(Width, other.Width); x += 4)
+        int w = Math.Min(Width, other.Width), h = Math.Min(Height, other.Height);
+        int step = x1 - x0 < 1f || y1 - y0 < 1f ? 2 : 4;
+        for (int y = (int)(y0 * h); y < (int)(y1 * h); y += step)
+            for (int x = (int)(x0 * w); x < (int)(x1 * w); x += step)
             {
                 var a = bitmap.GetPixel(x, y);
                 var b = other.bitmap.GetPixel(x, y);
