@@ -10,7 +10,7 @@ namespace PemrinHouse.Shell;
 /// </summary>
 public static class GrownUpsTexts
 {
-    public const string ResourceName = "PemrinHouse.texts.Corner";
+    private const string ResourceName = "PemrinHouse.texts.Corner";
 
     private static readonly ResourceManager Resources = new(ResourceName, typeof(GrownUpsTexts).Assembly);
 
@@ -61,7 +61,7 @@ public static class GrownUpsTexts
     public static string BreakBody => Text(nameof(BreakBody));
 
     /// <summary>A text in the current UI culture, falling back to its language and then to English.</summary>
-    public static string Text(string key)
+    private static string Text(string key)
     {
         var culture = CultureInfo.CurrentUICulture;
         if (Languages.IsPseudo(culture)) return PseudoText.From(Resources.GetString(key, CultureInfo.InvariantCulture) ?? key);
