@@ -43,7 +43,6 @@ public sealed class DesktopHost(HostOptions options)
         }
 
         using var log = new FileDebugLog(options.DataDir);
-        var language = UseLanguage();
         ScriptPlayer? script = null;
         if (options.Script != null)
         {
@@ -58,6 +57,7 @@ public sealed class DesktopHost(HostOptions options)
         // The consent service keeps its answers in a store of its own, next to the game's settings.
         var consentStore = new FileSettingsStore(options.DataDir, log, ConsentFileName);
         var grownUpsStore = new FileSettingsStore(options.DataDir, log, GrownUpsSettings.FileName);
+        var language = UseLanguage(new GrownUpsSettings(grownUpsStore).Language);
 
         // Held open until raylib has connected, so the X server cannot reset between the two.
         using (var display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -231,14 +231,19 @@ public sealed class DesktopHost(HostOptions options)
         }
     }
 
-    /// <summary>Every text from here on is in the language asked for, else the system's; returns the log line that says which.</summary>
-    private string UseLanguage()
+    /// <summary>
+    /// Every text from here on is in the language asked for on the command line, else the one a grown-up chose in
+    /// the corner, else the system's; returns the log line that says which.
+    /// </summary>
+    private string UseLanguage(int chosenInCorner)
     {
         var system = CultureInfo.CurrentUICulture;
-        var language = options.Language is { } code ? Languages.ForCode(code) ?? Languages.English : Languages.ForSystem(system);
-        CultureInfo.CurrentUICulture = language;
-        CultureInfo.DefaultThreadCurrentUICulture = language;
-        return $"language: {language.Name} ({(options.Language != null ? "--language " + options.Language : "system " + (system.Name.Length > 0 ? system.Name : "C"))})";
+        var language = LanguageChoice.AtStart(options.Language, chosenInCorner, system);
+        LanguageChoice.Apply(language);
+        string why = options.Language != null ? "--language " + options.Language
+            : LanguageChoice.ForNumber(chosenInCorner) != null ? "chosen in the grown-ups' corner"
+            : "system " + (system.Name.Length > 0 ? system.Name : "C");
+        return $"language: {language.Name} ({why})";
     }
 
     private static IMouseButtons OpenMouseButtons(IDebugLog log)

@@ -1,16 +1,15 @@
-using System.Globalization;
 using System.Numerics;
 using PemrinHouse.Ads;
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 using T = PemrinHouse.Shell.GrownUpsTexts;
 
-using PemrinHouse.Texts;
 
 namespace PemrinHouse.Shell;
 
 /// <summary>
-/// The grown-ups' corner, behind the grown-up gate: the ads answer, music and sound levels, a break reminder
-/// and starting the house over. One large plain panel of rows; every button works by pointer and by keyboard.
+/// The grown-ups' corner, behind the grown-up gate: the ads answer, music and sound levels, a break reminder,
+/// starting the house over and the language. One large plain panel of rows; every button works by pointer and by keyboard.
 /// Its buttons are numbered in reading order, as listed in the README, so scripted players can press them.
 /// </summary>
 public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
@@ -46,7 +45,7 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
     public int Focus { get; private set; }
 
     /// <summary>The menu's button: the gate first, then the corner.</summary>
-    public void Ask() => game.Links.OpenFor(Open, () => GameTexts.Text("gate.ask_corner"));
+    public void Ask() => game.Links.OpenFor(Open, () => T.GateBody);
 
     public void Open()
     {
@@ -111,6 +110,19 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
         Reminder.Restart();
     }
 
+    /// <summary>The next language in the cycle, shown at once: the corner itself redraws in it.</summary>
+    private void NextLanguage()
+    {
+        Settings.Language = (Settings.Language + 1) % LanguageChoice.Count;
+        var culture = LanguageChoice.Resolve(Settings.Language);
+        LanguageChoice.Apply(culture);
+        game.Log.Info($"language: {culture.Name}" + (Settings.Language == LanguageChoice.FollowSystem ? " (the system's)" : ""));
+    }
+
+    private string LanguageLabel() => Settings.Language == LanguageChoice.FollowSystem
+        ? T.Format(T.LanguageSystem, LanguageChoice.NativeName(Languages.ForSystem(LanguageChoice.System)))
+        : LanguageChoice.NativeName(LanguageChoice.Resolve(Settings.Language));
+
     private void Show(Page next, string title = "", string body = "")
     {
         page = next;
@@ -133,7 +145,7 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 game.Log.Error($"start over: no copy of the progress could be kept ({e.Message}); nothing was changed");
-                Show(Page.Message, T.StartOverFailedTitle, Format(T.StartOverFailed, e.Message));
+                Show(Page.Message, T.StartOverFailedTitle, T.Format(T.StartOverFailed, e.Message));
                 return;
             }
             fileName = copies.StoredFileName;
@@ -143,10 +155,8 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
         SaveManager.WriteFirstRunValues(game.Settings);
         game.Log.Info(kept != null ? $"start over: the old progress is kept as {kept}" : "start over: there was no saved progress");
         if (game.Scene is { } scene) game.LoadScene(scene.Name);
-        Show(Page.Message, T.StartOverDoneTitle, kept != null ? Format(T.StartOverKept, kept, fileName) : T.StartOverNothingKept);
+        Show(Page.Message, T.StartOverDoneTitle, kept != null ? T.Format(T.StartOverKept, kept, fileName) : T.StartOverNothingKept);
     }
-
-    private static string Format(string text, params object[] args) => string.Format(CultureInfo.InvariantCulture, text, args);
 
     // ---- input ----
 
@@ -220,7 +230,9 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
                 items.Add(new OverlayItem(OverlayShape.Panel, r.X - ring, r.Y - ring, r.Z + 2 * ring, r.W + 2 * ring, FocusColour));
             }
             items.Add(new OverlayItem(OverlayShape.Panel, r.X, r.Y, r.Z, r.W, colour));
-            items.Add(new OverlayItem(OverlayShape.Text, r.X, r.Y + r.W * 0.2f, r.Z, r.W * 0.6f, 0xFFFFFF, Text: label, TextSize: r.W * 0.42f));
+            // A margin inside the button, so a long word in a long language never touches its edge.
+            float inset = r.W * 0.15f;
+            items.Add(new OverlayItem(OverlayShape.Text, r.X + inset, r.Y + r.W * 0.2f, r.Z - 2 * inset, r.W * 0.6f, 0xFFFFFF, Text: label, TextSize: r.W * 0.42f));
         }
     }
 
@@ -249,8 +261,8 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
         float left = p.X + unit * 0.8f + labelW;
         float right = p.X + p.Z - unit * 0.8f;
         float width = right - left;
-        float rowH = unit * 1.7f, gap = unit * 0.45f;
-        float y = p.Y + unit * 2.5f;
+        float rowH = unit * 1.55f, gap = unit * 0.4f;
+        float y = p.Y + unit * 2.3f;
 
         void Row(string label) => Text(p.X + unit * 0.6f, y, labelW, rowH, label, LabelColour, unit * 0.8f);
         void Add(float x, float w, string label, uint colour, Action press) =>
@@ -278,7 +290,7 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
         for (int i = 0; i < n; i++)
         {
             int minutes = GrownUpsSettings.ReminderChoices[i];
-            string label = minutes == 0 ? T.ReminderOff : Format(T.ReminderMinutes, minutes);
+            string label = minutes == 0 ? T.ReminderOff : T.Format(T.ReminderMinutes, minutes);
             Add(left + i * (bw + gap), bw, label, Settings.ReminderMinutes == minutes ? ChosenColour : OptionColour, () => ChooseReminder(minutes));
         }
         y += rowH + gap;
@@ -287,9 +299,12 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
         Add(left, third * 1.4f, T.StartOver, WarnColour, () => Show(Page.Confirm, T.StartOverTitle, T.StartOverBody));
         y += rowH + gap;
 
-        // A row for the language choice goes here once the game speaks more than one.
+        // Each language by its own name, so a parent finds theirs whatever the corner shows now.
+        Row(T.LanguageRow);
+        Add(left, 2 * third + gap, LanguageLabel(), ButtonColour, NextLanguage);
+        y += rowH + gap;
 
-        y = p.Y + p.W - rowH - unit * 0.6f;
+        y = p.Y + p.W - rowH - unit * 0.5f;
         Add(p.X + (p.Z - unit * 6f) / 2, unit * 6f, T.Close, CloseColour, Close);
 
         void LevelRow(string label, int level, Action<int> change)

@@ -1,4 +1,5 @@
 using PemrinHouse.Scene;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Shell;
 
@@ -12,7 +13,7 @@ public sealed class GrownUpsSettings(ISettingsStore store)
     public const string MusicKey = "MusicLevel";
     public const string EffectsKey = "EffectsLevel";
     public const string ReminderKey = "BreakReminderMinutes";
-    // The language choice will live here too, once the game speaks more than one.
+    public const string LanguageKey = "Language";
 
     /// <summary>Volume steps: 0 is silent, <see cref="MaxLevel"/> is the scene's own volume.</summary>
     public const int MaxLevel = 4;
@@ -37,6 +38,13 @@ public sealed class GrownUpsSettings(ISettingsStore store)
     {
         get => ReminderChoices.Contains(Store.GetInt(ReminderKey)) ? Store.GetInt(ReminderKey) : 0;
         set => Store.SetInt(ReminderKey, ReminderChoices.Contains(value) ? value : 0);
+    }
+
+    /// <summary>The chosen language as a <see cref="LanguageChoice"/> number; one we do not know follows the system.</summary>
+    public int Language
+    {
+        get => LanguageChoice.IsValid(Store.GetInt(LanguageKey)) ? Store.GetInt(LanguageKey) : LanguageChoice.FollowSystem;
+        set => Store.SetInt(LanguageKey, LanguageChoice.IsValid(value) ? value : LanguageChoice.FollowSystem);
     }
 
     public static float Volume(int level) => Math.Clamp(level, 0, MaxLevel) / (float)MaxLevel;

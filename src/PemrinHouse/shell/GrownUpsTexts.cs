@@ -1,46 +1,73 @@
+using System.Globalization;
+using System.Resources;
+using PemrinHouse.Texts;
+
 namespace PemrinHouse.Shell;
 
-/// <summary>Every text of the grown-ups' corner and the play-time reminder, in one place so it can be translated.</summary>
+/// <summary>
+/// Every text of the grown-ups' corner and the play-time reminder, in the player's language at the moment it is
+/// read (texts/Corner.*.resx); read each time it is shown, so a language chosen in the corner shows at once.
+/// </summary>
 public static class GrownUpsTexts
 {
-    public const string GateBody = "This opens the grown-ups' corner. To go on, tap these numbers in order:";
+    private const string ResourceName = "PemrinHouse.texts.Corner";
 
-    public const string Title = "Grown-ups' corner";
-    public const string Close = "Close";
+    private static readonly ResourceManager Resources = new(ResourceName, typeof(GrownUpsTexts).Assembly);
 
-    public const string AdsRow = "Ads";
-    public const string AdsPersonal = "Personal ads allowed";
-    public const string AdsGeneral = "General ads only";
-    public const string AdsUnanswered = "Not answered yet";
-    public const string PersonalOn = "Personal ads: on";
-    public const string PersonalOff = "Personal ads: off";
-    public const string ConsentForm = "Consent form";
+    public static string GateBody => Text(nameof(GateBody));
 
-    public const string MusicRow = "Music";
-    public const string EffectsRow = "Sounds";
-    public const string Quieter = "-";
-    public const string Louder = "+";
+    public static string Title => Text(nameof(Title));
+    public static string Close => Text(nameof(Close));
 
-    public const string ReminderRow = "Break reminder";
-    public const string ReminderOff = "Off";
-    /// <summary>A reminder choice: the number of minutes.</summary>
-    public const string ReminderMinutes = "{0} min";
+    public static string AdsRow => Text(nameof(AdsRow));
+    public static string AdsPersonal => Text(nameof(AdsPersonal));
+    public static string AdsGeneral => Text(nameof(AdsGeneral));
+    public static string AdsUnanswered => Text(nameof(AdsUnanswered));
+    public static string PersonalOn => Text(nameof(PersonalOn));
+    public static string PersonalOff => Text(nameof(PersonalOff));
+    public static string ConsentForm => Text(nameof(ConsentForm));
 
-    public const string ProgressRow = "Progress";
-    public const string StartOver = "Start over";
-    public const string StartOverTitle = "Start over?";
-    public const string StartOverBody = "Every room will be locked again and the sound switch turned on, as on the first day. Music and sound levels, "
-                                      + "the ads answer and the break reminder stay as they are. "
-                                      + "A copy of the old progress is kept in the game's data folder.";
-    public const string StartOverYes = "Yes, start over";
-    public const string StartOverNo = "No, keep it";
-    public const string StartOverDoneTitle = "The house starts over";
-    public const string StartOverKept = "The old progress is kept as {0}. To bring it back, close the game and rename that file to {1}.";
-    public const string StartOverNothingKept = "There was no saved progress to keep.";
-    public const string StartOverFailedTitle = "Nothing was changed";
-    public const string StartOverFailed = "A copy of the old progress could not be kept ({0}), so the rooms were left as they are.";
-    public const string Ok = "OK";
+    public static string MusicRow => Text(nameof(MusicRow));
+    public static string EffectsRow => Text(nameof(EffectsRow));
+    public static string Quieter => Text(nameof(Quieter));
+    public static string Louder => Text(nameof(Louder));
 
-    public const string BreakTitle = "Time for a break?";
-    public const string BreakBody = "Pemrin is getting sleepy after {0} minutes of play. Everything is saved: the house will be here after a rest.";
+    public static string ReminderRow => Text(nameof(ReminderRow));
+    public static string ReminderOff => Text(nameof(ReminderOff));
+    /// <summary>A reminder choice: {0} is the number of minutes.</summary>
+    public static string ReminderMinutes => Text(nameof(ReminderMinutes));
+
+    public static string ProgressRow => Text(nameof(ProgressRow));
+    public static string StartOver => Text(nameof(StartOver));
+    public static string StartOverTitle => Text(nameof(StartOverTitle));
+    public static string StartOverBody => Text(nameof(StartOverBody));
+    public static string StartOverYes => Text(nameof(StartOverYes));
+    public static string StartOverNo => Text(nameof(StartOverNo));
+    public static string StartOverDoneTitle => Text(nameof(StartOverDoneTitle));
+    /// <summary>{0} is the kept copy's file name, {1} the name to give it back.</summary>
+    public static string StartOverKept => Text(nameof(StartOverKept));
+    public static string StartOverNothingKept => Text(nameof(StartOverNothingKept));
+    public static string StartOverFailedTitle => Text(nameof(StartOverFailedTitle));
+    /// <summary>{0} is the system's reason.</summary>
+    public static string StartOverFailed => Text(nameof(StartOverFailed));
+    public static string Ok => Text(nameof(Ok));
+
+    public static string LanguageRow => Text(nameof(LanguageRow));
+    /// <summary>The choice that follows the system: {0} is the language that gives, by its own name.</summary>
+    public static string LanguageSystem => Text(nameof(LanguageSystem));
+
+    public static string BreakTitle => Text(nameof(BreakTitle));
+    /// <summary>{0} is the number of minutes played.</summary>
+    public static string BreakBody => Text(nameof(BreakBody));
+
+    /// <summary>A text in the current UI culture, falling back to its language and then to English.</summary>
+    private static string Text(string key)
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        if (Languages.IsPseudo(culture)) return PseudoText.From(Resources.GetString(key, CultureInfo.InvariantCulture) ?? key);
+        return Resources.GetString(key, culture) ?? key;
+    }
+
+    /// <summary>A text with its numbers and file names filled in.</summary>
+    public static string Format(string text, params object[] args) => string.Format(CultureInfo.InvariantCulture, text, args);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PemrinHouse.Scene;
 
 namespace PemrinHouse.Shell;
@@ -22,8 +21,6 @@ public sealed class PlayTimeReminder : Dialog, IKeyboardOverlay
         this.settings = settings;
         Scale = 0.6f;
         Picture = YawnPicture;
-        Title = GrownUpsTexts.BreakTitle;
-        Buttons.Add(new DialogButton(GrownUpsTexts.Ok, 0x2e9d5b, Close));
     }
 
     /// <summary>A newly chosen time counts from now.</summary>
@@ -35,7 +32,11 @@ public sealed class PlayTimeReminder : Dialog, IKeyboardOverlay
         int minutes = settings.ReminderMinutes;
         if (minutes <= 0 || IsOpen || game.RunTime - since < minutes * 60.0) return;
         since = game.RunTime;
-        Body = string.Format(CultureInfo.InvariantCulture, GrownUpsTexts.BreakBody, minutes);
+        // In the language of the moment: a grown-up may have changed it since the start.
+        Title = GrownUpsTexts.BreakTitle;
+        Body = GrownUpsTexts.Format(GrownUpsTexts.BreakBody, minutes);
+        Buttons.Clear();
+        Buttons.Add(new DialogButton(GrownUpsTexts.Ok, 0x2e9d5b, Close));
         game.Log.Info($"break reminder after {minutes} minutes of play");
         Open();
     }

@@ -1,10 +1,12 @@
 using PemrinHouse.Ads;
+using System.Globalization;
 using PemrinHouse.Desktop;
 using PemrinHouse.Promo;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Tests.Shell;
 
@@ -12,13 +14,19 @@ namespace PemrinHouse.Tests.Shell;
 public sealed class GrownUpsCornerTests : IDisposable
 {
     // The main page's buttons, in reading order (the README lists them for scripted players).
-    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, StartOver = 11, Close = 12;
+    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, StartOver = 11, Language = 12, Close = 13;
     public static int Reminder(int minutes) => 6 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
 
     private readonly TempFolder work = new("pemrin-corner");
     private readonly LinesLog fileLog = new();
 
-    public void Dispose() => work.Dispose();
+    private readonly CultureScope culture = new();
+
+    public void Dispose()
+    {
+        culture.Dispose();
+        work.Dispose();
+    }
 
     private sealed record Rig(Headless H, LocalConsentSdk Consent)
     {
@@ -255,6 +263,8 @@ public sealed class GrownUpsCornerTests : IDisposable
         corner.OnKey(OverlayKey.Previous);
         Assert.Equal(Close, corner.Focus);          // it wraps round
         corner.OnKey(OverlayKey.Previous);
+        corner.OnKey(OverlayKey.Previous);
+        Assert.Equal(StartOver, corner.Focus);
         corner.OnKey(OverlayKey.Press);             // start over: the confirmation
         corner.OnKey(OverlayKey.Back);              // back to the main page, nothing changed
         Assert.True(corner.IsOpen);
@@ -305,6 +315,71 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.True(rig.Corner.IsOpen);
         Assert.False(rig.Consent.AllowsPersonalisedAds);
         Assert.Equal(ConsentStatus.Obtained, rig.Consent.ConsentStatus);
+    }
+
+    /// <summary>Every text the corner shows now: its title, row names and button labels.</summary>
+    private static List<string> Shown(Headless h)
+    {
+        var items = new List<OverlayItem>();
+        h.Game.Corner.Layout(h.Game.ScreenSize, items);
+        return items.Where(i => i.Shape == OverlayShape.Text).Select(i => i.Text!).ToList();
+    }
+
+    public static TheoryData<string, int, string, string, string> LanguagePresses() => new()
+    {
+        // system culture, presses of the language button: the language then, the button's label, the corner's title
+        { "fr-FR", 1, "en", "English", "Grown-ups' corner" },
+        { "fr-FR", 2, "de", "Deutsch", "Ecke für Erwachsene" },
+        { "fr-FR", 6, "pt-BR", "Português (Brasil)", "Cantinho dos adultos" },
+        { "fr-FR", 10, "ru", "Русский", "Уголок для взрослых" },
+        { "fr-FR", 12, "el", "Ελληνικά", "Η γωνιά των μεγάλων" },
+        // Round again to the system's language, named in it.
+        { "fr-FR", 13, "fr", "Langue du système (Français)", "Coin des parents" },
+        { "ja-JP", 13, "en", "System language (English)", "Grown-ups' corner" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguagePresses))]
+    public void A_language_chosen_in_the_corner_shows_at_once_and_at_the_next_start(string system, int presses, string code, string label, string title)
+    {
+        var systemCulture = CultureInfo.GetCultureInfo(system);
+        LanguageChoice.Apply(LanguageChoice.AtStart(null, new GrownUpsSettings(new FileSettingsStore(work.Path, fileLog, GrownUpsSettings.FileName)).Language, systemCulture));
+        var first = StartFromFiles();
+        OpenCorner(first.H);
+        Press(first.H, Enumerable.Repeat(Language, presses).ToArray());
+        Assert.Equal(code, CultureInfo.CurrentUICulture.Name);
+        Assert.Equal(code, CultureInfo.DefaultThreadCurrentUICulture?.Name);
+        var shown = Shown(first.H);
+        Assert.Contains(title, shown);
+        Assert.Contains(label, shown);
+        Assert.True(first.Corner.IsOpen);
+
+        // The next start, with the system as it was: the host's start-up choice gives the same language.
+        CultureInfo.CurrentUICulture = systemCulture;
+        var second = StartFromFiles();
+        LanguageChoice.Apply(LanguageChoice.AtStart(null, second.Corner.Settings.Language, systemCulture));
+        Assert.Equal(code, CultureInfo.CurrentUICulture.Name);
+        OpenCorner(second.H);
+        Assert.Contains(title, Shown(second.H));
+        Assert.Contains(label, Shown(second.H));
+        Assert.Empty(fileLog.Errors);
+    }
+
+    [Fact]
+    public void The_break_reminder_speaks_the_language_chosen_after_the_start()
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        LanguageChoice.AtStart(null, LanguageChoice.FollowSystem, CultureInfo.GetCultureInfo("en-US"));
+        OpenCorner(h);
+        Press(h, Reminder(15), Language, Language, Close);
+        for (int i = 0; i < 16; i++) h.Game.Step(60f, Array.Empty<PointerSample>());
+        h.Load("Kitchen");
+        h.PlayFile("kitchen-skip.script");
+        Assert.True(rig.Corner.Reminder.IsOpen);
+        Assert.Equal("Zeit für eine Pause?", rig.Corner.Reminder.Title);
+        Assert.StartsWith("Nach 15 Minuten", rig.Corner.Reminder.Body);
+        Assert.Equal("OK", Assert.Single(rig.Corner.Reminder.Buttons).Label);
     }
 
     public static TheoryData<int, float, bool> Reminders() => new()

@@ -54,8 +54,8 @@ public sealed class GrownUpsWindowTests : IDisposable
         // The corner's cream panel covers the middle of the window; the consent form is a smaller card on the menu.
         var panel = corner1.Average(0.12f, 0.7f, 0.16f, 0.8f);
         // The chosen reminder turns green: "30 min" in the reminder row.
-        var thirtyBefore = corner1.Average(0.57f, 0.58f, 0.63f, 0.63f);
-        var thirtyAfter = changed.Average(0.57f, 0.58f, 0.63f, 0.63f);
+        var thirtyBefore = corner1.Average(0.57f, 0.53f, 0.63f, 0.58f);
+        var thirtyAfter = changed.Average(0.57f, 0.53f, 0.63f, 0.58f);
         Assert.True(menu.Difference(corner1) > 20, "the corner did not open over the menu");
         Assert.True(corner1.Difference(changed) > 0.5, "changing the settings changed nothing on screen");
         Assert.True(form.Difference(corner1) > 5, "the consent form did not replace the corner");
@@ -64,5 +64,36 @@ public sealed class GrownUpsWindowTests : IDisposable
         Assert.True(panel.R > 240 && panel.G > 235 && panel.B > 220, $"the corner's panel is {panel}");
         Assert.True(Math.Abs(thirtyBefore.R - thirtyBefore.B) < 30, $"30 minutes looks chosen before it was: {thirtyBefore}");
         Assert.True(thirtyAfter.G > thirtyAfter.R + 60 && thirtyAfter.G > thirtyAfter.B + 30, $"30 minutes does not look chosen: {thirtyAfter}");
+    }
+
+    // An English system, whatever this machine's own is.
+    private static readonly Dictionary<string, string?> EnglishSystem = new() { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null, ["LC_MESSAGES"] = null };
+
+    [SkippableFact]
+    public void A_language_chosen_in_the_corner_shows_at_once_and_after_a_restart()
+    {
+        DesktopRun.SkipUnlessWindow();
+        var data = BathroomWindowTests.Returning(work, 5);
+        string Open(string shot) => string.Join('\n', "wait 2", "click UI/GrownUpsButton", "wait 0.3", "answer", "wait 0.3", $"screenshot {shot}");
+        // Follow the system (English), then English, then German.
+        var script = string.Join('\n', Open("english"), $"dialog {Language}", $"dialog {Language}", "wait 0.3", "screenshot german",
+            $"dialog {StartOver}", "wait 0.3", "screenshot german-confirm", "dialog 1", $"dialog {Close}", "nodialog", "quit", "");
+        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script), "--no-audio", "--max-seconds", "60"], data, env: EnglishSystem);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(2, new GrownUpsSettings(new FileSettingsStore(data, new RecordingLog(), GrownUpsSettings.FileName)).Language);
+        Assert.Contains("language: de", File.ReadAllText(Path.Combine(data, FileDebugLog.FileName)));
+
+        var again = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, Open("again") + "\nquit\n"), "--no-audio", "--max-seconds", "60"], data, env: EnglishSystem);
+        Assert.True(again.ExitCode == 0, again.ToString());
+
+        using var english = new Shot(run.Screenshot("english"));
+        using var german = new Shot(run.Screenshot("german"));
+        using var restarted = new Shot(again.Screenshot("again"));
+        // The title and the row names change with the language; after the restart they are the German ones.
+        foreach (var (what, x0, y0, x1, y1) in new[] { ("title", 0.3f, 0.06f, 0.7f, 0.16f), ("row names", 0.12f, 0.18f, 0.32f, 0.82f) })
+        {
+            Assert.True(english.Difference(german, x0, y0, x1, y1) > 3, $"the {what}: no change with the language");
+            Assert.True(german.Difference(restarted, x0, y0, x1, y1) < 0.5, $"the {what}: not German after the restart");
+        }
     }
 }
