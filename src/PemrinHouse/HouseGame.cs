@@ -55,6 +55,9 @@ public static class HouseGame
         Register();
         services.Add(house);
         var game = new Game(services);
+        var flash = new CameraFlash(game);
+        services.Add(flash);
+        game.Overlays.Add(flash);
         // The banner covers a strip of the scene; ads and the consent form cover it all and take the pointer while open.
         if (house.Ads is LocalAdSdk local) game.Overlays.Add(local.Strip);
         if (house.Ads is IOverlay ad) game.Overlays.Add(ad);

@@ -38,6 +38,7 @@ static class Sounds
         ("voice_oh", false, VoiceOh),
         ("voice_yay", false, VoiceYay),
         ("whoosh", false, Whoosh),
+        ("shutter", false, Shutter),
     ];
 
     // ---- instruments ----
@@ -125,6 +126,19 @@ static class Sounds
         var y = Filter(noise, Kind.Band, t => 350 + 1500 * swell(t), 1.2);
         Mix(y, Filter(noise, Kind.Band, t => 200 + 600 * swell(t), 1.0), 0, 0.6);
         return Shape(Filter(y, Kind.Low, 4000), t => swell(t));
+    }
+
+    // a camera's shutter: the blades open with a bright snap and close with a duller one
+    static double[] Shutter()
+    {
+        var rng = new Rng(23);
+        var y = new double[N(0.2)];
+        foreach (var (at, hz, gain) in new[] { (0.0, 3200.0, 1.0), (0.075, 1800.0, 0.7) })
+        {
+            Mix(y, Shape(Filter(Noise(0.04, rng), Kind.Band, hz, 1.5), t => Attack(t, 0.0005) * Decay(t, 0.006)), at, gain);
+            Mix(y, Tone(0.03, t => hz / 4, t => Attack(t, 0.001) * Decay(t, 0.005), 1), at, 0.4 * gain);
+        }
+        return y;
     }
 
     // ---- tools in the rooms ----

@@ -9,6 +9,8 @@ public sealed class EndLevel : Component, IPointerTap
 {
     public SceneObject? boxes;
     public int counterTarget;
+    /// <summary>The "tap the presents" text, gone once the last one is open.</summary>
+    public SceneObject? prompt;
 
     public SoundManager? boxClickFX;
 
@@ -30,6 +32,7 @@ public sealed class EndLevel : Component, IPointerTap
         if (counter >= counterTarget)
         {
             counter = 0;
+            prompt?.SetActive(false);
             GameEvents.isTaskComplete = true;
         }
     }

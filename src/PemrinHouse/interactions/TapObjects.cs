@@ -69,6 +69,8 @@ public sealed class TapOnTools : Component, IPointerTap
     public string itemFadeAnimation = "";
     public int targetCounter;
     public SceneObject? targets;
+    /// <summary>One lamp a tap lights, so a child sees how far the task has come.</summary>
+    public SceneObject? progress;
     public int fxSoundIndex;
 
     public int counter;
@@ -83,6 +85,7 @@ public sealed class TapOnTools : Component, IPointerTap
         // Taps after the last target, until the fade takes the tool off the layer, reveal and count nothing.
         if (targets == null || counter >= targetCounter || counter >= targets.Children.Count) return;
         targets.GetChild(counter).SetActive(true);
+        if (progress != null && counter < progress.Children.Count) progress.GetChild(counter).SetActive(true);
         counter++;
         tapSoundFX?.PlaySound(4, fxSoundIndex);
         if (counter < targetCounter) return;

@@ -13,6 +13,8 @@ public sealed class TakePrintScreen : Component
 {
     public const string FilePrefix = "Pemrin";
     public const float HiddenSeconds = 0.1f;
+    public const string ShutterClip = "shutter";
+    private const int EffectsChannel = 4;
 
     public SceneObject? uiCanvas;
     public int screenShotCounter;
@@ -33,6 +35,9 @@ public sealed class TakePrintScreen : Component
         Game.Screenshots.Capture(FileName(n));
         Invoke(nameof(DelayUIActivation), HiddenSeconds);
         Game.Settings.SetInt(SettingsKeys.ScreenShot, n + 1);
+        // The picture is taken before overlays are drawn, so the flash starts at once and stays out of it.
+        Game.Services.Get<CameraFlash>().Flash();
+        SoundManager.Find(Scene)?.PlayClip(EffectsChannel, ShutterClip);
     }
 
     public void DelayUIActivation()

@@ -103,4 +103,32 @@ public class ScreenshotTests
         var after = h.Scene.DrawList().Where(IsInterface).Select(o => o.Path).ToList();
         Assert.Equal(before.Where(p => shownByTheLevel.Length == 0 || p != shownByTheLevel[0]), after);
     }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Bathroom")]
+    public void A_picture_sounds_the_shutter_and_flashes_the_window_white_for_a_moment(string scene)
+    {
+        var h = new Headless(screenshots: new RecordingScreenshots()).Load(scene);
+        h.Frames(1);
+        var flash = h.Game.Overlays.OfType<CameraFlash>().Single();
+        Assert.False(flash.IsOpen);
+
+        h.Click("UI/ScreenShotButton");
+        Assert.Contains(h.Audio.Played, p => p.Clip == TakePrintScreen.ShutterClip);
+        Assert.True(flash.IsOpen, "no flash");
+        var items = new List<OverlayItem>();
+        flash.Layout(new System.Numerics.Vector2(1280, 720), items);
+        var white = Assert.Single(items);
+        Assert.Equal((0f, 0f, 1280f, 720f, 0xFFFFFFu), (white.X, white.Y, white.W, white.H, white.Color));
+        Assert.True(white.Alpha > 0.5f, "the flash starts faint");
+
+        // It fades, and the window is the scene's alone again; it never takes a press.
+        float alpha = white.Alpha;
+        h.Seconds(CameraFlash.Seconds / 2);
+        Assert.InRange(flash.Alpha, 0.01f, alpha - 0.1f);
+        Assert.False(flash.Covers(new System.Numerics.Vector2(640, 360), new System.Numerics.Vector2(1280, 720)));
+        h.Seconds(CameraFlash.Seconds / 2 + 0.05f);
+        Assert.False(flash.IsOpen, "the flash stays");
+    }
 }
