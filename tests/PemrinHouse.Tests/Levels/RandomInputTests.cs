@@ -12,8 +12,13 @@ namespace PemrinHouse.Tests.Levels;
 /// nothing may be left in a state that blocks a level (its scripted player still finishes it afterwards in the
 /// same run), and the settings file still reads back. CsCheck prints the seed of a failing case.
 /// </summary>
-public class RandomInputTests
+public class RandomInputTests : IDisposable
 {
+    // A child let loose may open the grown-ups' corner and turn its language: the next test reads English again.
+    private readonly CultureScope culture = new();
+
+    public void Dispose() => culture.Dispose();
+
     private static readonly string[] Scenes = Headless.SceneNames;
 
     private static string? ScriptOf(string scene) =>
