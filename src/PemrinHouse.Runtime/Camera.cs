@@ -35,5 +35,16 @@ public sealed class Camera
             screenSize.Y / 2f - (world.Y - Center.Y) * pixelsPerUnit);
     }
 
+    /// <summary>
+    /// Moves a point so that a box of this half size around it stays inside the view; a box larger than the view
+    /// keeps its centre on the view's centre line.
+    /// </summary>
+    public Vector2 KeepInView(Vector2 world, Vector2 halfSize, Vector2 screenSize)
+    {
+        var view = new Vector2(OrthographicSize * screenSize.X / screenSize.Y, OrthographicSize);
+        var room = Vector2.Max(view - halfSize, Vector2.Zero);
+        return Vector2.Clamp(world, Center - room, Center + room);
+    }
+
     public float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / (2f * OrthographicSize);
 }

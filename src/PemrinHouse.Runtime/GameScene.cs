@@ -162,6 +162,9 @@ public sealed class GameScene
 
     public Vector2 ScreenToWorld(Vector2 screen) => Camera.ScreenToWorld(screen, Game.ScreenSize);
 
+    /// <summary>Where a dragged object of this half size goes for a pointer here: under it, but never out of the window.</summary>
+    public Vector2 DragPosition(Vector2 screen, Vector2 halfSize) => Camera.KeepInView(ScreenToWorld(screen), halfSize, Game.ScreenSize);
+
     private sealed record ScheduledCall(Component Target, MethodInfo Method, double Due);
 }
 

@@ -69,7 +69,7 @@ public sealed class Cleaning : Component, IDragHandler
     public void OnDrag(PointerEvent e)
     {
         if (taskDone) return;
-        var world = Scene.ScreenToWorld(e.ScreenPosition);
+        var world = Scene.DragPosition(e.ScreenPosition, Object.WorldHalfSize);
         movingPosition = new Vector3(world.X, MathF.Min(world.Y, topConstrainLimit), 0f);
         Object.WorldPosition = movingPosition;
         var t = target[counter].WorldPosition;

@@ -48,7 +48,7 @@ public sealed class DragObjects : Component, IDragHandler
 
     public void OnDrag(PointerEvent e)
     {
-        var world = Scene.ScreenToWorld(e.ScreenPosition);
+        var world = Scene.DragPosition(e.ScreenPosition, Object.WorldHalfSize);
         movingPosition = new Vector3(world.X, MathF.Min(world.Y, topConstrainLimit), 0f);
         Object.WorldPosition = movingPosition;
         var t = target!.WorldPosition;
