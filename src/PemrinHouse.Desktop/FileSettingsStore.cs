@@ -35,18 +35,8 @@ public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
     public string? KeepCopy()
     {
         if (!File.Exists(Path)) return null;
-        for (int n = 1; n < 1000; n++)
-        {
-            var target = Path + CopySuffix + (n == 1 ? "" : $"-{n}");
-            if (File.Exists(target)) continue;
-            try
-            {
-                File.Copy(Path, target, overwrite: false);
-                return System.IO.Path.GetFileName(target);
-            }
-            catch (IOException) when (File.Exists(target)) { }
-        }
-        throw new IOException("too many kept copies exist");
+        var target = PlaceAside(CopySuffix, (from, to) => File.Copy(from, to, overwrite: false)) ?? throw new IOException("too many kept copies exist");
+        return System.IO.Path.GetFileName(target);
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -88,27 +78,42 @@ public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
 
     private void KeepAside(string reason)
     {
+        string? target;
+        try { target = PlaceAside(".corrupt", (from, to) => File.Move(from, to, overwrite: false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            log.Error($"settings: {Path} could not be read ({reason}) nor moved aside ({e.Message}); starting with empty settings that will not be saved");
+            return;
+        }
+        if (target == null)
+        {
+            writable = false;
+            log.Error($"settings: {Path} could not be read ({reason}) and too many kept copies exist; starting with empty settings that will not be saved");
+            return;
+        }
+        log.Error($"settings: {Path} could not be read ({reason}); kept it as {System.IO.Path.GetFileName(target)} and started with empty settings");
+    }
+
+    /// <summary>
+    /// Puts the file, by <paramref name="place"/> (a copy or a move), under the first free "NAME{suffix}[-n]"; null
+    /// when a thousand are taken. Never over an earlier one: place must refuse an existing name, so another start
+    /// racing us to a name only moves us on to the next.
+    /// </summary>
+    private string? PlaceAside(string suffix, Action<string, string> place)
+    {
         for (int n = 1; n < 1000; n++)
         {
-            var target = Path + (n == 1 ? ".corrupt" : $".corrupt-{n}");
+            var target = Path + suffix + (n == 1 ? "" : $"-{n}");
             if (File.Exists(target)) continue;
             try
             {
-                // overwrite: false, so an earlier kept copy is safe even if another start races us to the name.
-                File.Move(Path, target, overwrite: false);
-                log.Error($"settings: {Path} could not be read ({reason}); kept it as {System.IO.Path.GetFileName(target)} and started with empty settings");
-                return;
+                place(Path, target);
+                return target;
             }
             catch (IOException) when (File.Exists(target)) { }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                writable = false;
-                log.Error($"settings: {Path} could not be read ({reason}) nor moved aside ({e.Message}); starting with empty settings that will not be saved");
-                return;
-            }
         }
-        writable = false;
-        log.Error($"settings: {Path} could not be read ({reason}) and too many kept copies exist; starting with empty settings that will not be saved");
+        return null;
     }
 
     private void Save()
