@@ -20,6 +20,8 @@ public abstract class Component
 {
     private bool awoken;
     internal bool Started;
+    /// <summary>Update has been reached at least once, so a fault is named for the phase it came from.</summary>
+    internal bool Updated;
     private readonly List<Routine> routines = new();
 
     public SceneObject Object { get; private set; } = null!;
@@ -49,6 +51,14 @@ public abstract class Component
         OnEnable();
     }
 
+    /// <summary>After a fault: no more Start/Update, and its routines stop.</summary>
+    internal void SwitchOff()
+    {
+        Enabled = false;
+        foreach (var r in routines) r.Stop();
+        routines.Clear();
+    }
+
     internal void RunDisable()
     {
         foreach (var r in routines) r.Stop();
@@ -64,6 +74,7 @@ public abstract class Component
             Start();
             if (!Object.ActiveInHierarchy || !Enabled) return;
         }
+        Updated = true;
         Update();
     }
 

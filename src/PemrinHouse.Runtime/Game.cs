@@ -39,6 +39,9 @@ public sealed class Game
     }
 
     public GameServices Services { get; }
+
+    /// <summary>Tests set this so a component's exception fails them; a player's game switches the component off and goes on.</summary>
+    public bool StopOnComponentFault { get; set; }
     public ISettingsStore Settings => Services.Settings;
     public IAudioOut Audio => Services.Audio;
     public IDebugLog Log => Services.Log;

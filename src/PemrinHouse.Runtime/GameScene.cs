@@ -77,7 +77,11 @@ public sealed class GameScene
         foreach (var c in obj.Components.ToArray())
         {
             if (obj.ActiveInHierarchy != active) return; // a callback switched it back
-            if (active) c.RunAwakeAndEnable(); else if (c.Enabled) c.RunDisable();
+            try
+            {
+                if (active) c.RunAwakeAndEnable(); else if (c.Enabled) c.RunDisable();
+            }
+            catch (Exception e) when (Contain(c, active ? "Awake/OnEnable" : "OnDisable", e)) { }
         }
         foreach (var child in obj.Children.ToArray())
             if (child.ActiveSelf && obj.ActiveInHierarchy == active) PropagateActivation(child, active);
@@ -104,14 +108,17 @@ public sealed class GameScene
         foreach (var c in frameComponents)
         {
             if (!IsLive) return;
-            if (c.Enabled && c.Object.ActiveInHierarchy) c.RunUpdate();
+            if (!c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            try { c.RunUpdate(); }
+            catch (Exception e) when (Contain(c, c.Updated ? "Update" : "Start", e)) { }
         }
 
         Snapshot(Routines, frameRoutines);
         foreach (var r in frameRoutines)
         {
             if (!IsLive) return;
-            r.Tick();
+            try { r.Tick(); }
+            catch (Exception e) when (Contain(r.Owner, "a routine", e)) { r.Stop(); }
         }
         Routines.RemoveAll(r => !r.Running);
 
@@ -120,15 +127,32 @@ public sealed class GameScene
             var call = calls[i];
             if (call.Due > Time.Time + 1e-9) continue;
             calls.RemoveAt(i--);
-            call.Method.Invoke(call.Target, null);
+            try { call.Method.Invoke(call.Target, null); }
+            catch (Exception e) when (Contain(call.Target, call.Method.Name, e)) { }
         }
 
         Snapshot(components, frameComponents);
         foreach (var c in frameComponents)
         {
             if (!IsLive) return;
-            if (c is Animator a) a.Advance(deltaTime);
+            if (c is not Animator a) continue;
+            try { a.Advance(deltaTime); }
+            catch (Exception e) when (Contain(a, "an animation event", e)) { }
         }
+    }
+
+    /// <summary>
+    /// A component that throws is switched off with one log line, so one fault in a level's content or code
+    /// does not end the game; with <see cref="Game.StopOnComponentFault"/> (the tests) the exception goes on up.
+    /// </summary>
+    internal bool Contain(Component c, string phase, Exception e)
+    {
+        if (Game.StopOnComponentFault) return false;
+        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        c.SwitchOff();
+        Game.Log.Error($"{c.GetType().Name} on \"{c.Object.Path}\" failed in {phase} and is switched off: {e.GetType().Name}: {e.Message}");
+        Game.Log.Info(e.StackTrace ?? "(no stack trace)");
+        return true;
     }
 
     private readonly List<Component> frameComponents = new();

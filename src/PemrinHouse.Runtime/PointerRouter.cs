@@ -65,10 +65,10 @@ internal sealed class PointerRouter
             if (Vector2.Distance(position, pressPosition) < DragThreshold) return;
             dragging = true;
             if (!pressed.ActiveInHierarchy) return;
-            foreach (var h in handlers) h.OnDragBegin(new PointerEvent(position));
+            foreach (var h in handlers) Guarded(h, "OnDragBegin", position, static (x, e) => x.OnDragBegin(e));
         }
         if (!pressed.ActiveInHierarchy) return;
-        foreach (var h in handlers) h.OnDrag(new PointerEvent(position));
+        foreach (var h in handlers) Guarded(h, "OnDrag", position, static (x, e) => x.OnDrag(e));
     }
 
     private void Release(GameScene scene, Vector2 position)
@@ -80,19 +80,29 @@ internal sealed class PointerRouter
         {
             dragging = false;
             if (!target.ActiveInHierarchy) return;
-            foreach (var h in target.GetComponents<IDragHandler>().ToArray()) h.OnDragEnd(new PointerEvent(position));
+            foreach (var h in target.GetComponents<IDragHandler>().ToArray()) Guarded(h, "OnDragEnd", position, static (x, e) => x.OnDragEnd(e));
             return;
         }
         if (HitTest(scene, position) != target) return;
         foreach (var c in target.Components.ToArray())
         {
             if (!target.ActiveInHierarchy) break;
-            switch (c)
+            try
             {
-                case Button b: b.Click(); break;
-                case IClickable k: k.OnClick(); break;
-                case IPointerTap t: t.OnTap(new PointerEvent(position)); break;
+                switch (c)
+                {
+                    case Button b: b.Click(); break;
+                    case IClickable k: k.OnClick(); break;
+                    case IPointerTap t: t.OnTap(new PointerEvent(position)); break;
+                }
             }
+            catch (Exception e) when (scene.Contain(c, "a tap", e)) { }
         }
+    }
+
+    private void Guarded(IDragHandler handler, string phase, Vector2 position, Action<IDragHandler, PointerEvent> call)
+    {
+        try { call(handler, new PointerEvent(position)); }
+        catch (Exception e) when (handler is Component c && c.Scene.Contain(c, phase, e)) { }
     }
 }

@@ -42,6 +42,8 @@ public sealed class Routine
 
     public bool Running { get; private set; } = true;
 
+    internal Component Owner => owner;
+
     internal void Stop() => Running = false;
 
     internal void Advance()

@@ -73,6 +73,8 @@ public sealed class Headless
             GrownUps = grownUps ?? new MemorySettingsStore(),
             VoiceFolder = voiceFolder ?? VoiceFolder,
         });
+        // A component's exception fails the test; a player's game would switch the component off and go on.
+        Game.StopOnComponentFault = true;
         Host = new HeadlessHost(Game);
     }
 
