@@ -9,12 +9,6 @@ public sealed class Camera
     public Vector2 Center { get; set; }
     public uint Background { get; set; } = 0xBFE8FF;
 
-    /// <summary>
-    /// The path of the object whose picture is the scene's sky, wall and floor; the host draws its edges out into
-    /// any bars around the game, so they go on as the room does. Null: bars of a plain shade.
-    /// </summary>
-    public string? Backdrop { get; set; }
-
     /// <summary>The scenes are drawn for a 16:9 screen.</summary>
     public const float DrawnAspect = 16f / 9f;
 

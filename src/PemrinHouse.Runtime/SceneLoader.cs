@@ -214,8 +214,6 @@ public static class SceneLoader
                 default: throw new Fault("unknown property");
             }
         });
-        if (scene.Camera.Backdrop is { } backdrop && scene.Find(backdrop)?.Picture == null)
-            throw new Fault($"the camera's backdrop \"{backdrop}\" is no object with a picture");
         foreach (var (obj, comp, compJson, path) in ctx.Pending)
             ctx.Within(ctx.SceneFile, PlaceOf(obj, comp), path, () => Bind(ctx, scene, comp, compJson));
         foreach (var (obj, comp, _, path) in ctx.Pending)
@@ -236,7 +234,6 @@ public static class SceneLoader
             {
                 case "size": camera.OrthographicSize = Positive(v); break;
                 case "background": camera.Background = Colour(v); break;
-                case "backdrop": camera.Backdrop = Text(v); break;
                 default: throw new Fault("unknown property");
             }
         });
