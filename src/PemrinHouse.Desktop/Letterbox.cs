@@ -35,11 +35,17 @@ public sealed class Letterbox(ArtCache art)
             var texture = art.TextureFor(picture, MathF.Max(half.X, half.Y) * 2f);
             float w = texture.Width, h = texture.Height;
             var tint = Colors.Premultiplied(obj.Tint, obj.WorldAlpha);
-            // One texel in from each edge: the outermost one is smoothed against the transparent outside.
-            Stretch(texture, tint, new Rectangle(0, 1, w, 1), left, 0, right, top);
-            Stretch(texture, tint, new Rectangle(0, h - 2, w, 1), left, bottom, right, windowHeight);
-            Stretch(texture, tint, new Rectangle(1, 0, 1, h), 0, top, left, bottom);
-            Stretch(texture, tint, new Rectangle(w - 2, 0, 1, h), right, top, windowWidth, bottom);
+            // The bars start where the game area ends, which a picture larger than it may reach past: each bar
+            // repeats the picture's texels along that edge, at least one texel in from the picture's own edge, whose
+            // outermost texel is smoothed against the transparent outside.
+            float vx0 = viewport.X, vy0 = viewport.Y, vx1 = viewport.X + viewport.Width, vy1 = viewport.Y + viewport.Height;
+            // The texel row (column) just inside the game area's edge at y (x); "back" steps one further in.
+            float Row(float y, float back) => Math.Clamp(MathF.Floor((y - top) / (bottom - top) * h) - back, 1f, h - 2f);
+            float Column(float x, float back) => Math.Clamp(MathF.Floor((x - left) / (right - left) * w) - back, 1f, w - 2f);
+            Stretch(texture, tint, new Rectangle(0, Row(vy0, 0), w, 1), left, 0, right, vy0);
+            Stretch(texture, tint, new Rectangle(0, Row(vy1, 1), w, 1), left, vy1, right, windowHeight);
+            Stretch(texture, tint, new Rectangle(Column(vx0, 0), 0, 1, h), 0, top, vx0, bottom);
+            Stretch(texture, tint, new Rectangle(Column(vx1, 1), 0, 1, h), vx1, top, windowWidth, bottom);
         }
         Raylib.EndBlendMode();
     }
