@@ -144,6 +144,7 @@ public sealed class DesktopHost(HostOptions options)
         using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(Path.Combine(options.DataDir, "art-cache")), log, game.Pictures));
 
         var renderer = new SceneRenderer(art, font);
+        var letterbox = new Letterbox(art);
         var errorPanel = new ErrorPanel(font);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
@@ -203,7 +204,11 @@ public sealed class DesktopHost(HostOptions options)
                 uint background = game.Scene?.Camera.Background ?? StartBackground;
                 Raylib.ClearBackground(Colors.Rgb(Colors.Mix(background, BarTint, 0.3f)));
                 if (game.LoadError != null) errorPanel.Draw(viewport, game.LoadError);
-                else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
+                else if (game.Scene != null)
+                {
+                    letterbox.Draw(game.Scene, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    renderer.Draw(game.Scene, viewport);
+                }
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
                 overlays.Draw(game.Overlays, viewport);

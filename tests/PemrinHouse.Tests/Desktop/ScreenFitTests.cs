@@ -73,4 +73,35 @@ public sealed class ScreenFitTests
     [InlineData(1280, 1024, 4f / 3f, 4f / 3f, 0, 32, 1280, 960)]
     public void The_viewport_takes_the_windows_shape_within_the_range(int ww, int wh, float min, float max, int x, int y, int w, int h) =>
         Assert.Equal(new Viewport(x, y, w, h), Viewport.Fit(ww, wh, min, max));
+
+    public static TheoryData<string> Scenes => new(Headless.SceneNames);
+
+    /// <summary>
+    /// In every scene the picture drawn first (the room: sky, wall and floor) fills the whole view at every window
+    /// shape the camera takes, drawn at its picture's own shape: no band of the plain camera colour above, below
+    /// or beside the room, and nothing stretched.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_room_fills_the_view_at_every_shape_the_camera_takes(string scene)
+    {
+        foreach (var (w, h) in new[] { (1024, 768), (1200, 800), (1280, 800), (1280, 720), (1920, 900), (2520, 1080) })
+        {
+            var (game, viewport) = Fitted(scene, w, h);
+            var camera = game.Scene.Camera;
+            var room = game.Scene.DrawList().First(o => o.Picture != null);
+            var svg = File.ReadAllText(Path.Combine(Headless.Root, "assets", "art", room.Picture + ".svg"));
+            var box = System.Text.RegularExpressions.Regex.Match(svg, "viewBox=\"0 0 ([\\d.]+) ([\\d.]+)\"");
+            float shape = float.Parse(box.Groups[1].Value) / float.Parse(box.Groups[2].Value);
+            Assert.Equal(shape, room.Size.X / room.Size.Y, 0.005f);
+
+            var half = room.WorldHalfSize;
+            var centre = new Vector2(room.WorldPosition.X, room.WorldPosition.Y);
+            var topLeft = camera.ScreenToWorld(Vector2.Zero, viewport.Size);
+            var bottomRight = camera.ScreenToWorld(viewport.Size, viewport.Size);
+            Assert.True(topLeft.X >= centre.X - half.X - 0.01f && bottomRight.X <= centre.X + half.X + 0.01f
+                && topLeft.Y <= centre.Y + half.Y + 0.01f && bottomRight.Y >= centre.Y - half.Y - 0.01f,
+                $"{scene} at {w}x{h}: the view {topLeft}..{bottomRight} reaches past {room.Path} at {centre - half}..{centre + half}");
+        }
+    }
 }

@@ -7,10 +7,9 @@ using SkiaSharp;
 
 namespace PemrinHouse.Tests.Smoke;
 
-/// <summary>The real build at window shapes from tall to 21:9: the whole bathroom in view, not stretched; and the camera button's picture.</summary>
+/// <summary>The real build at window shapes from tall to wider than 21:9: the whole bathroom in view, not stretched, the room going on to the window's edges; and the camera button's picture.</summary>
 public sealed class ScreenFitWindowTests : IDisposable
 {
-    private const uint Background = 0xBFE8FF;
     private static readonly Vector2 HalfRoom = new(17.78f / 2f, 5f);
 
     private readonly TempFolder work = new("pemrin-fit");
@@ -25,21 +24,19 @@ public sealed class ScreenFitWindowTests : IDisposable
         return world => viewport.ToWindow(camera.WorldToScreen(world, viewport.Size));
     }
 
-    private static bool Near(SKColor c, uint rgb) =>
-        Math.Abs(c.Red - (int)(rgb >> 16 & 0xFF)) <= 12 && Math.Abs(c.Green - (int)(rgb >> 8 & 0xFF)) <= 12 && Math.Abs(c.Blue - (int)(rgb & 0xFF)) <= 12;
-
-    // The camera's background inside the game area, or the bars around it.
-    private static bool Outside(SKColor c) => Near(c, Background) || Near(c, Colors.Mix(Background, 0x6A2C70, 0.3f));
-
-    /// <summary>The first pixel of the room met walking from (x, y) by (dx, dy).</summary>
-    private static int FirstRoomPixel(SKBitmap shot, int x, int y, int dx, int dy)
+    /// <summary>
+    /// A row or column of the window that is one plain colour from end to end: a band where the room should go on.
+    /// The bathroom's tiles and floor boards cross every edge of the window, so each edge shows more than one colour.
+    /// </summary>
+    private static bool Plain(SKBitmap shot, int x, int y, int dx, int dy)
     {
-        while (x >= 0 && y >= 0 && x < shot.Width && y < shot.Height && Outside(shot.GetPixel(x, y)))
+        var first = shot.GetPixel(x, y);
+        for (; x < shot.Width && y < shot.Height; x += dx, y += dy)
         {
-            x += dx;
-            y += dy;
+            var c = shot.GetPixel(x, y);
+            if (Math.Abs(c.Red - first.Red) + Math.Abs(c.Green - first.Green) + Math.Abs(c.Blue - first.Blue) > 24) return false;
         }
-        return dx != 0 ? x : y;
+        return true;
     }
 
     private static SKColor Average(SKBitmap shot, Vector2 at, int radius)
@@ -58,8 +55,11 @@ public sealed class ScreenFitWindowTests : IDisposable
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1680, 720)]
+    [InlineData(2520, 1080)]
+    [InlineData(2560, 900)]
+    [InlineData(900, 1200)]
     [InlineData(720, 1280)]
-    public void The_whole_bathroom_is_in_the_window_unstretched(int width, int height)
+    public void The_whole_bathroom_is_in_the_window_unstretched_with_no_plain_bands(int width, int height)
     {
         DesktopRun.SkipUnlessWindow();
         var run = DesktopRun.Run(["--scene", "Bathroom", "--size", $"{width}x{height}", "--ad-fill", "no", "--no-audio", "--max-seconds", "60",
@@ -74,17 +74,11 @@ public sealed class ScreenFitWindowTests : IDisposable
         Assert.True(topLeft.X >= -0.5f && topLeft.Y >= -0.5f && bottomRight.X <= width + 0.5f && bottomRight.Y <= height + 0.5f,
             $"the room would reach {topLeft}..{bottomRight} in a {width}x{height} window");
 
-        // The room's edges, found on the screenshot: along the floor for the sides, up a plain stretch of wall for the top.
-        int floorRow = (int)project(new Vector2(0, -2.6f)).Y;
-        int wallColumn = (int)project(new Vector2(2.5f, 0)).X;
-        var found = (Left: FirstRoomPixel(shot, 0, floorRow, 1, 0), Right: FirstRoomPixel(shot, width - 1, floorRow, -1, 0) + 1,
-                     Top: FirstRoomPixel(shot, wallColumn, 0, 0, 1), Bottom: FirstRoomPixel(shot, wallColumn, height - 1, 0, -1) + 1);
-        var expected = (Left: topLeft.X, Right: bottomRight.X, Top: topLeft.Y, Bottom: bottomRight.Y);
-        Assert.True(Math.Abs(found.Left - expected.Left) <= 3 && Math.Abs(found.Right - expected.Right) <= 3
-            && Math.Abs(found.Top - expected.Top) <= 3 && Math.Abs(found.Bottom - expected.Bottom) <= 3,
-            $"room found at {found}, expected at {expected}");
-        float shape = (found.Right - found.Left) / (float)(found.Bottom - found.Top);
-        Assert.True(Math.Abs(shape - 1.778f) < 0.02f, $"the room is drawn {shape:0.000} wide to 1 high");
+        // No plain band at any edge of the window, inside the game or in the bars beside it.
+        Assert.False(Plain(shot, 0, 1, 1, 0), "the top row is one plain colour");
+        Assert.False(Plain(shot, 0, height - 2, 1, 0), "the bottom row is one plain colour");
+        Assert.False(Plain(shot, 1, 0, 0, 1), "the left column is one plain colour");
+        Assert.False(Plain(shot, width - 2, 0, 0, 1), "the right column is one plain colour");
 
         // Known places of the room's picture: the sun in the window, the floor at the bottom right.
         var sun = Average(shot, project(new Vector2(0.945f, 3.52f)), 2);
