@@ -3,14 +3,14 @@ using PemrinHouse.Scene;
 namespace PemrinHouse.Interactions;
 
 /// <summary>
-/// The warm glow on an item's place while a child drags it: a copy of the place's picture laid over it, tinted
-/// and pulsing, so a child who cannot read sees where the item goes. Made once, shown for each drag.
+/// The warm glow on an item's place while a child drags it: a copy of the place's picture laid over it as light,
+/// tinted and pulsing, so a child who cannot read sees where the item goes. Made once, shown for each drag.
 /// </summary>
 public sealed class PlaceGlow
 {
-    public const uint Tint = 0xFFC83C;
+    public const uint Tint = 0xFFB43C;
     public const float Period = 0.8f;
-    public const float LowAlpha = 0.35f, HighAlpha = 0.85f;
+    public const float LowAlpha = 0.15f, HighAlpha = 0.6f;
 
     private SceneObject? ghost;
 
@@ -28,6 +28,7 @@ public sealed class PlaceGlow
         ghost.Picture = place.Picture;
         ghost.Order = place.Order;
         ghost.Tint = Tint;
+        ghost.Lights = true;
         ghost.SetActive(true);
         Pulse(0f);
     }

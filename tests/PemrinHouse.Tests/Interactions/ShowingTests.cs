@@ -76,6 +76,7 @@ public class ShowingTests
             alphas.Add(glow.WorldAlpha);
         }
         Assert.True(alphas.Max() - alphas.Min() > 0.3f, "the glow does not pulse");
+        Assert.True(glow.Lights, "the glow covers the place instead of lighting it");
         Assert.Single(Glows(h));
 
         h.Frames(1, new PointerSample(aside, false));
