@@ -5,8 +5,8 @@ namespace PemrinHouse.Scene;
 
 /// <summary>
 /// Plays a scripted player: one command a line, acting only through the pointer, finding things on
-/// screen by object path as a person finds them by sight. Used by the tests and by the desktop build's
-/// --script option, so the same file drives both.
+/// screen by object path as a person finds them by sight (but for follow, which uses sight alone). Used by the
+/// tests and by the desktop build's --script option, so the same file drives both.
 ///
 ///   wait SECONDS                     let game time pass
 ///   waitfor PATH [TIMEOUT]           until the object is shown
