@@ -6,9 +6,9 @@ namespace PemrinHouse.Scene;
 /// Plays a level as a child who cannot read: it presses the popup's big go-on button, and follows the hint hand.
 /// A hand that bobs is tapped where its finger points; a hand that travels is followed from where it starts (the
 /// thing that can be picked up) to where it ends, dropping on the place that lit up when the drag began, or rubbing
-/// there while nothing lit up (a tool on dirt). With nothing shown for a while it taps what it finds on screen, as a
-/// child pokes at a present. It knows the hand and the buttons only by their look, works in screen coordinates,
-/// never uses a name or path and never presses any other button. It ends when the level offers to go on.
+/// there while nothing lit up (a tool on dirt) and carrying the tool on when the hand shows the next spot. It knows
+/// the hand and the buttons only by their look, works in screen coordinates, never uses a name or path and never
+/// presses any other button. It ends when the level offers to go on.
 /// </summary>
 public sealed class HandFollower
 {
@@ -19,8 +19,8 @@ public sealed class HandFollower
     public static readonly Vector2 Fingertip = new(-0.33f, 0.27f);
 
     private const float TapWatch = 1.0f;      // a hand still in place after this long asks for a tap
-    private const float PathWatch = 2.8f;     // a whole gesture, there and back
-    private const float Idle = 6f;            // nothing shown this long: look around for something to tap
+    private const float PathWatch = 3f;       // the most a gesture, there and back, takes to show its far end
+    private const float Settled = 0.3f;       // a travelling hand that got no farther for this long is at its end
     private const float RubLimit = 12f;
 
     private readonly Game game;
@@ -41,7 +41,6 @@ public sealed class HandFollower
     /// <summary>One entry a frame: the pointer to sample, or null for a frame with the pointer up and still.</summary>
     public IEnumerable<PointerSample?> Play()
     {
-        float quiet = 0;
         while (true)
         {
             if (clock > timeout) { Failure = $"the level did not end within {timeout} s of following"; yield break; }
@@ -52,23 +51,14 @@ public sealed class HandFollower
                 {
                     foreach (var f in Tap(goOn)) yield return f;
                     foreach (var f in Rest(0.3f)) yield return f;
-                    quiet = 0;
                     continue;
                 }
                 if (Hand() is { } hand)
                 {
                     foreach (var f in Follow(hand)) yield return f;
-                    quiet = 0;
-                    continue;
-                }
-                if (quiet > Idle)
-                {
-                    foreach (var f in PokeAround()) yield return f;
-                    quiet = 0;
                     continue;
                 }
             }
-            quiet += Dt;
             foreach (var f in Rest(Dt)) yield return f;
         }
     }
@@ -89,74 +79,99 @@ public sealed class HandFollower
         yield return new PointerSample(at, false);
     }
 
+    /// <summary>
+    /// Watches a hand, the pointer held at <paramref name="holding"/> or up, into <paramref name="seen"/>: its finger
+    /// every frame, until it has shown a tap (no travel) or the far end of its way. True when it travels.
+    /// </summary>
+    private IEnumerable<PointerSample?> Watch(SceneObject hand, Vector2? holding, List<Vector2> seen, bool[] travels)
+    {
+        float size = HandSize(hand), watched = 0, farthest = 0, still = 0;
+        while (hand.ActiveInHierarchy && watched < (travels[0] ? PathWatch : TapWatch))
+        {
+            var tip = Tip(hand);
+            seen.Add(tip);
+            float away = Vector2.Distance(tip, seen[0]);
+            if (away > size / 2) travels[0] = true;
+            if (away > farthest + 0.5f) { farthest = away; still = 0; } else still += Dt;
+            if (travels[0] && still > Settled) break;
+            watched += Dt;
+            clock += Dt;
+            yield return holding is { } at ? new PointerSample(at, true) : null;
+        }
+    }
+
     // Watches the hand, then does what it shows.
     private IEnumerable<PointerSample?> Follow(SceneObject hand)
     {
         var seen = new List<Vector2>();
-        float size = HandSize(hand);
-        float watched = 0;
-        bool travels = false;
-        while (hand.ActiveInHierarchy && watched < (travels ? PathWatch : TapWatch))
+        var travels = new bool[1];
+        foreach (var f in Watch(hand, null, seen, travels)) yield return f;
+        if (seen.Count == 0 || !hand.ActiveInHierarchy) yield break;
+        float reach = HandSize(hand) / 2;
+        if (!travels[0])
         {
-            var tip = Tip(hand);
-            seen.Add(tip);
-            if (Vector2.Distance(tip, seen[0]) > size / 2) travels = true;
-            watched += Dt;
-            foreach (var f in Rest(Dt)) yield return f;
-        }
-        if (seen.Count == 0) yield break;
-        if (!travels)
-        {
-            if (!hand.ActiveInHierarchy || Near(Mean(seen), size / 2) is not { } at) yield break;
+            if (Near(Mean(seen), reach) is not { } at) yield break;
             foreach (var f in Tap(at)) yield return f;
             foreach (var f in Rest(0.2f)) yield return f;
             yield break;
         }
-        // The two ends of the way: the far one from where it first showed, and the one farthest from that, which
-        // is where it showed unless it was caught halfway. It starts where something can be picked up.
-        var far = seen.MaxBy(p => Vector2.Distance(p, seen[0]));
-        var start = seen.MaxBy(p => Vector2.Distance(p, far));
+        // It starts where it first showed, unless it was caught on its way back; there something can be picked up.
+        var start = seen[0];
+        var far = seen.MaxBy(p => Vector2.Distance(p, start));
         if (!TakesItem(start) && TakesItem(far)) (start, far) = (far, start);
-        if (Near(start, size / 2) is not { } from)
+        if (Near(start, reach) is not { } from)
         {
-            if (Near(far, size / 2) is not { } other) yield break;
+            if (Near(far, reach) is not { } other) yield break;
             (from, far) = (other, start);
         }
-        foreach (var f in Move(from, far)) yield return f;
+        foreach (var f in Carry(from, far)) yield return f;
     }
 
-    private IEnumerable<PointerSample?> Move(Vector2 from, Vector2 to)
+    // Presses at the start and carries what it took to the end: onto what lit up, or rubbing on there.
+    private IEnumerable<PointerSample?> Carry(Vector2 from, Vector2 to)
     {
         var before = new HashSet<SceneObject>(Scene.DrawList());
         clock += Dt;
         yield return new PointerSample(from, true);
         var at = from;
-        Vector2? glow = null;
-        const float seconds = 0.6f;
-        for (float t = Dt; t <= seconds + 1e-4f; t += Dt)
+        while (true)
         {
+            Vector2? glow = null;
+            var start = at;
+            const float seconds = 0.6f;
+            for (float t = Dt; t <= seconds + 1e-4f; t += Dt)
+            {
+                glow ??= Lit(before, to);
+                at = Vector2.Lerp(start, glow ?? to, t / seconds);
+                clock += Dt;
+                yield return new PointerSample(at, true);
+            }
             glow ??= Lit(before, to);
-            at = Vector2.Lerp(from, glow ?? to, t / seconds);
-            clock += Dt;
-            yield return new PointerSample(at, true);
-        }
-        glow ??= Lit(before, to);
-        if (glow is { } place)
-        {
-            clock += 2 * Dt;
-            yield return new PointerSample(place, true);
-            yield return new PointerSample(place, false);
-            foreach (var f in Rest(0.2f)) yield return f;
-            yield break;
-        }
-        // Nothing lit up: rub round where the hand pointed, wider and narrower, until the hand shows what is
-        // next or something else asks.
-        for (float t = 0; t < RubLimit && Hand() == null && Pressable(GoOnPicture) == null && Pressable(EndPicture) == null; t += Dt)
-        {
-            float radius = PixelsPerUnit * (0.4f + 0.25f * MathF.Sin(t * 1.7f));
-            at = to + new Vector2(MathF.Cos(t * 9f), MathF.Sin(t * 9f)) * radius;
-            clock += Dt;
-            yield return new PointerSample(at, true);
+            if (glow is { } place)
+            {
+                clock += 2 * Dt;
+                yield return new PointerSample(place, true);
+                yield return new PointerSample(place, false);
+                foreach (var f in Rest(0.2f)) yield return f;
+                yield break;
+            }
+            // Nothing lit up: rub round where the hand pointed, wider and narrower, until the hand shows what is next.
+            SceneObject? next = null;
+            for (float t = 0; t < RubLimit && (next = Hand()) == null && Pressable(GoOnPicture) == null && Pressable(EndPicture) == null; t += Dt)
+            {
+                float radius = PixelsPerUnit * (0.4f + 0.25f * MathF.Sin(t * 1.7f));
+                at = to + new Vector2(MathF.Cos(t * 9f), MathF.Sin(t * 9f)) * radius;
+                clock += Dt;
+                yield return new PointerSample(at, true);
+            }
+            if (next == null) break;
+            // Still holding the tool: where the hand now goes, the tool goes too.
+            var seen = new List<Vector2>();
+            var travels = new bool[1];
+            foreach (var f in Watch(next, at, seen, travels)) yield return f;
+            if (!travels[0] || seen.Count == 0) break;
+            var here = at;
+            to = seen.MaxBy(p => Vector2.Distance(p, here));
         }
         clock += Dt;
         yield return new PointerSample(at, false);
@@ -173,26 +188,6 @@ public sealed class HandFollower
             if (best == null || Vector2.Distance(p, near) < Vector2.Distance(best.Value, near)) best = p;
         }
         return best;
-    }
-
-    // Taps, one at a time, the things on screen that take a press, from the middle out.
-    private IEnumerable<PointerSample?> PokeAround()
-    {
-        var size = game.ScreenSize;
-        var spots = new List<(Vector2 At, SceneObject Thing)>();
-        for (float y = size.Y / 28; y < size.Y; y += size.Y / 14)
-            for (float x = size.X / 48; x < size.X; x += size.X / 24)
-            {
-                var p = new Vector2(x, y);
-                if (TakesItem(p) && PointerRouter.HitTest(Scene, p) is { } thing && spots.All(s => s.Thing != thing)) spots.Add((p, thing));
-            }
-        var middle = size / 2;
-        foreach (var (at, thing) in spots.OrderBy(s => Vector2.Distance(s.At, middle)).Take(1))
-        {
-            foreach (var f in Tap(at)) yield return f;
-            foreach (var f in Rest(0.3f)) yield return f;
-        }
-        if (spots.Count == 0) foreach (var f in Rest(0.5f)) yield return f;
     }
 
     private SceneObject? Hand() => Scene.DrawList().FirstOrDefault(o => o.Picture == HandPicture);

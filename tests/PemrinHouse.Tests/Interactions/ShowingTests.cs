@@ -163,6 +163,36 @@ public class ShowingTests
     }
 
     [Theory]
+    [InlineData("Bedroom", "bedroom.script")]
+    [InlineData("WC", "wc.script")]
+    public void After_a_rest_a_hand_points_at_the_first_present_still_closed(string scene, string script)
+    {
+        var lines = File.ReadAllLines(Path.Combine(Headless.ScriptsFolder, script));
+        int first = Array.FindIndex(lines, l => l.StartsWith("tap Ending/Boxes/", StringComparison.Ordinal));
+        var h = new Headless().Load(scene);
+        h.Play(string.Join('\n', lines[..first]) + "\nwaitfor Ending/Boxes/Box1", script);
+        for (int i = 0; i < 600 && h.Obj("Ending/Boxes/Box1").Layer != SceneObject.InteractiveLayer; i++) h.Frames(1);
+
+        SceneObject? Hand() => h.Scene.DrawList().FirstOrDefault(o => o.Picture == "ui/hint_hand");
+        // The finger's end, as the hand picture draws it, on the box.
+        bool PointsAt(SceneObject hand, string box) => h.Obj(box).Contains(Flat(hand.WorldPosition) + HandFollower.Fingertip * hand.Size);
+        h.Seconds(EndLevel.HandAfter - 0.2f);
+        Assert.Null(Hand());
+        h.Seconds(0.3f);
+        var hand = Hand();
+        Assert.NotNull(hand);
+        var seen = Watch(h, hand!, 1f);
+        Assert.All(seen, p => Assert.True(PointsAt(hand!, "Ending/Boxes/Box1")));
+        Assert.True(seen.Max(p => Vector2.Distance(p, seen[0])) > 0.1f, "the hand does not bob");
+
+        h.Click("Ending/Boxes/Box1");
+        h.Frames(1);
+        Assert.Null(Hand());
+        h.Seconds(EndLevel.HandAfter + 0.1f);
+        Assert.True(Hand() is { } next && PointsAt(next, "Ending/Boxes/Box2"), "no hand at the next present");
+    }
+
+    [Theory]
     [InlineData("Bedroom", "bedroom.script", "World/Garbage/Banana", "World/Garbage/Banana/Point")]
     [InlineData("Bedroom", "bedroom.script", "World/MakeBed/Items/Blanket", "World/MakeBed/Items/Blanket/Point")]
     public void A_drop_that_misses_shows_the_hand_from_the_item_to_its_place_at_once(string scene, string script, string path, string pointerPath)
