@@ -35,7 +35,7 @@ public sealed class EndLevel : Component, IPointerTap
     protected override void Update()
     {
         // Only once the boxes take taps, and only over the first one still closed.
-        if (Object.Layer != SceneObject.InteractiveLayer || Object.Parent?.Children.FirstOrDefault(c => c.ActiveSelf && c.GetComponent<EndLevel>() != null) != Object)
+        if (Object.Layer != SceneObject.InteractiveLayer || FirstClosed() != Object)
         {
             rest = 0;
             hand?.SetActive(false);
@@ -49,6 +49,15 @@ public sealed class EndLevel : Component, IPointerTap
         float bob = 0.125f - 0.125f * MathF.Cos(2f * MathF.PI * (rest - HandAfter) / BobSeconds);
         var p = Object.WorldPosition;
         hand.LocalPosition = new Vector3(p.X + 0.45f, p.Y - 0.4f - bob, 0f);
+    }
+
+    // A plain loop: this runs every frame while the presents wait, and makes no garbage.
+    private SceneObject? FirstClosed()
+    {
+        var siblings = Object.Parent?.Children;
+        for (int i = 0; siblings != null && i < siblings.Count; i++)
+            if (siblings[i].ActiveSelf && siblings[i].GetComponent<EndLevel>() != null) return siblings[i];
+        return null;
     }
 
     private SceneObject MakeHand()
