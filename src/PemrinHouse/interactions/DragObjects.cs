@@ -52,9 +52,6 @@ public sealed class DragObjects : Component, IDragHandler
     /// <summary>Where the item goes, as a child sees it: its placed look where it has one, otherwise the target.</summary>
     public SceneObject? Place => Child(itemsInPlace, Sib) is { Picture: not null } placed ? placed : target;
 
-    /// <summary>The glow on the place while the item is dragged.</summary>
-    public SceneObject? Glow => glow.Shown;
-
     public void OnDragBegin(PointerEvent e)
     {
         hints!.changeHintStatus = 0;

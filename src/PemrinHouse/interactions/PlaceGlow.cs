@@ -14,9 +14,6 @@ public sealed class PlaceGlow
 
     private SceneObject? ghost;
 
-    /// <summary>The glowing copy while it shows, otherwise null.</summary>
-    public SceneObject? Shown => ghost is { ActiveSelf: true } ? ghost : null;
-
     public void Show(SceneObject place)
     {
         ghost ??= place.Scene.AddObject("Glow");

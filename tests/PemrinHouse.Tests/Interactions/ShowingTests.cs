@@ -100,6 +100,20 @@ public class ShowingTests
         Assert.Empty(Glows(h));
     }
 
+    [Fact]
+    public void The_glow_goes_when_the_item_is_taken_away_mid_drag()
+    {
+        var h = UpTo("Bedroom", "bedroom.script", "World/Garbage/Paper");
+        var from = h.ScreenOf("World/Garbage/Paper");
+        h.Frames(1, new PointerSample(from, true));
+        h.Frames(1, new PointerSample(from + new Vector2(0, -40), true));
+        Assert.Single(Glows(h));
+        // As a skip does: the task's items go, the finger still down.
+        h.Obj("World/Garbage").SetActive(false);
+        h.Frames(1, new PointerSample(from + new Vector2(0, -40), true));
+        Assert.Empty(Glows(h));
+    }
+
     // Where a hand's pointer is over a few gestures, sampled every frame while it shows.
     private static List<Vector2> Watch(Headless h, SceneObject pointer, float seconds)
     {
