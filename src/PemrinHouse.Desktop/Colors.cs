@@ -16,6 +16,13 @@ public static class Colors
         return new Color(ToByte(((rgb >> 16) & 0xFF) / 255f * alpha), ToByte(((rgb >> 8) & 0xFF) / 255f * alpha), ToByte((rgb & 0xFF) / 255f * alpha), ToByte(alpha));
     }
 
+    /// <summary>For premultiplied drawing that adds light: the tinted colour scaled by its alpha, covering nothing.</summary>
+    public static Color Light(uint rgb, float alpha)
+    {
+        var c = Premultiplied(rgb, alpha);
+        return new Color(c.R, c.G, c.B, (byte)0);
+    }
+
     /// <summary>"#rrggbb" as 0xRRGGBB, or the fallback for anything else.</summary>
     public static uint ParseHex(string? hex, uint fallback)
     {

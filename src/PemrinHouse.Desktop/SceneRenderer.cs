@@ -59,7 +59,7 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         // A negative scale mirrors the picture.
         var source = new Rectangle(0, 0, texture.Width * MathF.Sign(scale.X == 0 ? 1 : scale.X), texture.Height * MathF.Sign(scale.Y == 0 ? 1 : scale.Y));
         var dest = new Rectangle(centre.X, centre.Y, half.X * 2f, half.Y * 2f);
-        Raylib.DrawTexturePro(texture, source, dest, half, degrees, Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
+        Raylib.DrawTexturePro(texture, source, dest, half, degrees, obj.Lights ? Colors.Light(obj.Tint, obj.WorldAlpha) : Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
     }
 
     private void DrawLabel(SceneObject obj, Label label, string text, Vector2 centre, float ppu, float degrees)

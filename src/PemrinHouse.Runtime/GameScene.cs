@@ -42,6 +42,9 @@ public sealed class GameScene
         obj.AddComponent(c);
     }
 
+    /// <summary>A new empty root object, made while the scene runs (a glow, a marker); it goes with the scene.</summary>
+    public SceneObject AddObject(string name) => CreateObject(name, null);
+
     public SceneObject? Find(string path)
     {
         var slash = path.IndexOf('/');

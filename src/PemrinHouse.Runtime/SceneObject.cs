@@ -36,6 +36,8 @@ public sealed class SceneObject
     public float Alpha { get; set; } = 1f;
     /// <summary>Tint as 0xRRGGBB; white draws the picture as painted.</summary>
     public uint Tint { get; set; } = 0xFFFFFF;
+    /// <summary>Drawn as light added to what is under it (a glow), not as paint that covers it.</summary>
+    public bool Lights { get; set; }
     public int Order { get; set; }
 
     /// <summary>Picture name (art path without extension), or null for none.</summary>

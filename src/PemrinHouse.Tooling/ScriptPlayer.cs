@@ -5,14 +5,17 @@ namespace PemrinHouse.Scene;
 
 /// <summary>
 /// Plays a scripted player: one command a line, acting only through the pointer, finding things on
-/// screen by object path as a person finds them by sight. Used by the tests and by the desktop build's
-/// --script option, so the same file drives both.
+/// screen by object path as a person finds them by sight (but for follow, which uses sight alone). Used by the
+/// tests and by the desktop build's --script option, so the same file drives both.
 ///
 ///   wait SECONDS                     let game time pass
 ///   waitfor PATH [TIMEOUT]           until the object is shown
 ///   click PATH / tap PATH            press and release on the object, once it can take the pointer
 ///   drag PATH TOPATH [SECONDS]       press on the first, move to the second, release
 ///   scrub TOOL TARGET [TIMEOUT]      hold the tool on the target, wiggling, until the target is gone
+///   follow [TIMEOUT]                 play on as a child who cannot read: only what the hint hand, the glowing
+///                                    place and the popup's go-on button show, by sight (see HandFollower),
+///                                    until the level offers to go on
 ///   pointer down|move|up X Y         raw pointer at world coordinates (for odd input)
 ///   dialog N [TIMEOUT]               press button N of the dialog or ad over the game, once one is open
 ///   answer [TIMEOUT]                 read the open question (the grown-up gate) and press its answer, as a reader would
@@ -50,7 +53,7 @@ public sealed class ScriptPlayer : IPointerSource
 
     public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
 
-    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "pointer", "dialog", "answer", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
+    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "follow", "pointer", "dialog", "answer", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
 
     public string FileName { get; }
     public bool Finished { get; private set; }
@@ -133,6 +136,16 @@ public sealed class ScriptPlayer : IPointerSource
             case "scrub":
                 foreach (var f in WaitToTake(game, w[1])) yield return f;
                 foreach (var f in Scrub(game, w[1], w[2], w.Length > 3 ? Num(w[3]) : DefaultTimeout)) yield return f;
+                break;
+            case "follow":
+                var follower = new HandFollower(game, w.Length > 1 ? Num(w[1]) : 900f);
+                foreach (var step in follower.Play())
+                {
+                    if (step is not { } sample) { yield return Idle(); continue; }
+                    down = sample.Down;
+                    yield return new Vector2?[] { sample.Position };
+                }
+                if (follower.Failure != null) throw new ScriptFailure(follower.Failure);
                 break;
             case "pointer":
                 var world = new Vector2(Num(w[2]), Num(w[3]));

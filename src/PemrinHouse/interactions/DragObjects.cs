@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using PemrinHouse.Levels;
@@ -9,7 +10,8 @@ namespace PemrinHouse.Interactions;
 /// <summary>
 /// An item the player drags onto a target. A drop within <see cref="targetDistance"/> counts; the item's
 /// kind decides what shows in its place, and the drop that reaches <see cref="targetCount"/> finishes the task.
-/// All items share one drop counter.
+/// All items share one drop counter. While the item is dragged its place glows; a drop that misses shows the
+/// hint pointer from the item to its place at once.
 /// </summary>
 public sealed class DragObjects : Component, IDragHandler
 {
@@ -35,6 +37,9 @@ public sealed class DragObjects : Component, IDragHandler
 
     public static int count;
 
+    private readonly PlaceGlow glow = new();
+    private Routine? pulse;
+
     internal static void ResetRunState() => count = 0;
 
     protected override void Awake()
@@ -44,7 +49,37 @@ public sealed class DragObjects : Component, IDragHandler
         itemDoneSound = SoundManager.Find(Scene);
     }
 
-    public void OnDragBegin(PointerEvent e) => hints!.changeHintStatus = 0;
+    /// <summary>Where the item goes, as a child sees it: its placed look where it has one, otherwise the target.</summary>
+    public SceneObject? Place => Child(itemsInPlace, Sib) is { Picture: not null } placed ? placed : target;
+
+    public void OnDragBegin(PointerEvent e)
+    {
+        hints!.changeHintStatus = 0;
+        if (Place is not { Picture: not null } place) return;
+        glow.Show(place);
+        StopRoutine(pulse);
+        pulse = StartRoutine(Pulse());
+    }
+
+    private IEnumerator Pulse()
+    {
+        double start = Scene.Time.Time;
+        while (true)
+        {
+            glow.Pulse((float)(Scene.Time.Time - start));
+            yield return null;
+        }
+    }
+
+    private void EndGlow()
+    {
+        StopRoutine(pulse);
+        pulse = null;
+        glow.Hide();
+    }
+
+    // Taken away mid-drag (a skip, the task's fade): the glow goes with it.
+    protected override void OnDisable() => EndGlow();
 
     public void OnDrag(PointerEvent e)
     {
@@ -58,9 +93,11 @@ public sealed class DragObjects : Component, IDragHandler
 
     public void OnDragEnd(PointerEvent e)
     {
+        EndGlow();
         if (distance > targetDistance)
         {
             Object.WorldPosition = originalPosition;
+            hints!.ShowNow(Object);
             return;
         }
         hints!.changeHintStatus = 0;
