@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// Textures of the pictures on screen, rasterised once at the largest size a scene shows them (its animations
-/// counted, see <see cref="ScenePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
+/// Textures of the pictures on screen, rasterised once at the largest size any scene of the house shows them
+/// (their animations counted, see <see cref="HousePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
 /// texture (a bigger window) is rasterised again, bigger. Textures the next scene does not use are released,
 /// but for the most recent ones within <see cref="UnusedBudgetBytes"/>, so going back to the menu is quick.
 /// Needs the window (it uploads to the GPU); the pixels come from <see cref="PictureRasterizer"/>, on worker threads.
