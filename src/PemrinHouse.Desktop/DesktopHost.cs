@@ -160,6 +160,9 @@ public sealed class DesktopHost(HostOptions options)
         };
         game.LoadScene(options.Scene);
         bool minimised = false;
+        // Made once: a lambda on the frame's own viewport would be a new closure every frame.
+        var shotViewport = default(Viewport);
+        Func<string, bool> writeShot = path => ScreenshotSaver.Write(path, shotViewport);
 
         try
         {
@@ -206,7 +209,8 @@ public sealed class DesktopHost(HostOptions options)
                 if (game.LoadError != null) errorPanel.Draw(viewport, game.LoadError);
                 else if (game.Scene != null) renderer.Draw(game.Scene, viewport);
                 // The player's pictures show the game alone: no bars, banner or overlay.
-                playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
+                shotViewport = viewport;
+                playerShots.WritePending(writeShot);
                 overlays.Draw(game.Overlays, viewport);
                 keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
