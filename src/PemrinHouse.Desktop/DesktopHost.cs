@@ -272,6 +272,8 @@ public sealed class DesktopHost(HostOptions options)
     {
         var watch = Stopwatch.StartNew();
         var house = HousePictures.Read(game, HousePictures.SceneNames(assets.Scenes));
+        // Every scene was built to be measured: give that memory back before the first room's pictures need it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         log.Info($"art: sizes of {house.Count} pictures read from the scene files in {watch.ElapsedMilliseconds} ms");
         return house;
     }
