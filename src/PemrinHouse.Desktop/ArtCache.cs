@@ -17,9 +17,10 @@ public sealed class ArtCache : IDisposable
     /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
     public const long UnusedBudgetBytes = 8L << 20;
 
-    // Four drawing threads rasterise a room about three times faster than one; more add memory (the pixels of a
-    // picture each) faster than speed.
-    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    // Two drawing threads rasterise a room about twice as fast as one. Each more holds another picture's pixels
+    // and drawing state at the load's peak: four held 10 to 17 MB more than two at the dressing room's first
+    // load, for a load a quarter quicker.
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
     private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
