@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace PemrinHouse.Bench;
 
 /// <summary>What one run of the game printed with --measure, and the resident memory it logged at each scene.</summary>
-internal sealed record GameRun(double FirstFrameMs, double FrameMs, double StepMs, double DrawMs, long AllocPerFrame, double RssPeakMb,
+internal sealed record GameRun(double FirstFrameMs, double FrameMs, double StepMs, double DrawMs, long AllocPerFrame, int Frames, int AllocatingFrames, double RssPeakMb,
     int Gen2, IReadOnlyList<int> ResidentAtScenes, int Rasterised, int RasterisedAgain);
 
 /// <summary>The game's own desktop build, started as a player starts it, with --measure; and the bare window's start.</summary>
@@ -68,12 +68,12 @@ internal sealed class GameRuns(string root)
         File.WriteAllText(scriptPath, script);
         var (output, log) = RunProcess("dotnet", [Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--script", scriptPath, "--data-dir", Data,
             "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", "900"]);
-        var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
+        var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) alloc-frames=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
         if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output + log);
         var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value)).ToList();
         var art = Regex.Match(log, @"art: (\d+) rasterised, \d+ from cache, (\d+) rasterised again larger");
         return new GameRun(D(m.Groups[1].Value), D(m.Groups[3].Value), D(m.Groups[4].Value), D(m.Groups[5].Value), long.Parse(m.Groups[6].Value),
-            D(m.Groups[7].Value), int.Parse(m.Groups[8].Value), resident,
+            int.Parse(m.Groups[2].Value), int.Parse(m.Groups[7].Value), D(m.Groups[8].Value), int.Parse(m.Groups[9].Value), resident,
             art.Success ? int.Parse(art.Groups[1].Value) : -1, art.Success ? int.Parse(art.Groups[2].Value) : -1);
     }
 

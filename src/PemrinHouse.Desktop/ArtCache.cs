@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// Textures of the pictures on screen, rasterised once at the largest size a scene shows them (its animations
-/// counted, see <see cref="ScenePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
+/// Textures of the pictures on screen, rasterised once at the largest size any scene of the house shows them
+/// (their animations counted, see <see cref="HousePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
 /// texture (a bigger window) is rasterised again, bigger. Textures the next scene does not use are released,
 /// but for the most recent ones within <see cref="UnusedBudgetBytes"/>, so going back to the menu is quick.
 /// Needs the window (it uploads to the GPU); the pixels come from <see cref="PictureRasterizer"/>, on worker threads.
@@ -15,11 +15,12 @@ public sealed class ArtCache : IDisposable
     public const int BucketStep = 64;
     public const int MaxSide = 4096;
     /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
-    public const long UnusedBudgetBytes = 24L << 20;
+    public const long UnusedBudgetBytes = 8L << 20;
 
-    // Four drawing threads rasterise a room about three times faster than one; more add memory (a surface and
-    // its pixels each) faster than speed.
-    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    // Two drawing threads rasterise a room about twice as fast as one. Each more holds another picture's pixels
+    // and drawing state at the load's peak: four held 10 to 17 MB more than two at the dressing room's first
+    // load, for a load a quarter quicker.
+    private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
     private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
@@ -52,7 +53,7 @@ public sealed class ArtCache : IDisposable
 
     /// <summary>
     /// Makes ready every picture in the list, rasterising on worker threads while this thread uploads and reports
-    /// progress (so the host can draw a loading frame); then lets go of textures the list does not name.
+    /// progress (so the host can draw a loading frame); first lets go of textures the list does not name.
     /// Pictures marked <c>Later</c> are only made ready on disk: one is read from there when it is first shown.
     /// </summary>
     public void Prepare(IReadOnlyList<(string Picture, float LongSidePixels, bool Later)> pictures, Action<int, int>? progress = null)
@@ -62,8 +63,16 @@ public sealed class ArtCache : IDisposable
         foreach (var (picture, side, later) in pictures)
         {
             int bucket = Bucket(side);
-            if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket)) entry.LastWanted = turn;
-            else if (!later || !rasterizer.IsOnDisk(picture, bucket)) todo.Add((picture, bucket, later));
+            bool held = textures.TryGetValue(picture, out var entry);
+            if (held) entry!.LastWanted = turn;
+            if (held && Covers(entry!, bucket)) continue;
+            if (!later || !rasterizer.IsOnDisk(picture, bucket)) todo.Add((picture, bucket, later));
+        }
+        // Let go first: the new scene's pictures then take the memory the old one's leave.
+        foreach (var name in ToRelease(textures.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastWanted)), turn, UnusedBudgetBytes))
+        {
+            Raylib.UnloadTexture(textures[name].Texture);
+            textures.Remove(name);
         }
         int done = pictures.Count - todo.Count;
         progress?.Invoke(done, pictures.Count);
@@ -88,11 +97,6 @@ public sealed class ArtCache : IDisposable
                 progress?.Invoke(++done, pictures.Count);
             }
             work.GetAwaiter().GetResult();
-        }
-        foreach (var name in ToRelease(textures.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastWanted)), turn, UnusedBudgetBytes))
-        {
-            Raylib.UnloadTexture(textures[name].Texture);
-            textures.Remove(name);
         }
     }
 

@@ -141,6 +141,7 @@ public sealed class DesktopHost(HostOptions options)
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);
+        var house = ReadHouse(game, assets, log);
         using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(Path.Combine(options.DataDir, "art-cache")), log, game.Pictures));
 
         var renderer = new SceneRenderer(art, font);
@@ -156,10 +157,13 @@ public sealed class DesktopHost(HostOptions options)
         game.SceneLoaded += scene =>
         {
             raylibAudio?.ForgetSourcesOutside(scene);
-            PreparePictures(scene, game, art, loading, log);
+            PreparePictures(scene, house, art, loading, log);
         };
         game.LoadScene(options.Scene);
         bool minimised = false;
+        // Made once: a lambda on the frame's own viewport would be a new closure every frame.
+        var shotViewport = default(Viewport);
+        Func<string, bool> writeShot = path => ScreenshotSaver.Write(path, shotViewport);
 
         try
         {
@@ -210,7 +214,8 @@ public sealed class DesktopHost(HostOptions options)
                     renderer.Draw(game.Scene, viewport);
                 }
                 // The player's pictures show the game alone: no bars, banner or overlay.
-                playerShots.WritePending(path => ScreenshotSaver.Write(path, viewport));
+                shotViewport = viewport;
+                playerShots.WritePending(writeShot);
                 overlays.Draw(game.Overlays, viewport);
                 keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
@@ -267,10 +272,21 @@ public sealed class DesktopHost(HostOptions options)
         return ExitCodes.Failed;
     }
 
-    /// <summary>Rasterises the new scene's pictures now; a loading frame keeps the window alive if that takes a while.</summary>
-    private static void PreparePictures(GameScene scene, Game game, ArtCache art, LoadingScreen loading, IDebugLog log)
+    /// <summary>Every scene file read once, so each picture is rasterised at the largest size the house shows it.</summary>
+    private static HousePictures ReadHouse(Game game, AssetPaths assets, IDebugLog log)
     {
-        var pictures = ScenePictures.Collect(scene, game.ScreenSize);
+        var watch = Stopwatch.StartNew();
+        var house = HousePictures.Read(game, HousePictures.SceneNames(assets.Scenes));
+        // Every scene was built to be measured: give that memory back before the first room's pictures need it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        log.Info($"art: sizes of {house.Count} pictures read from the scene files in {watch.ElapsedMilliseconds} ms");
+        return house;
+    }
+
+    /// <summary>Rasterises the new scene's pictures now; a loading frame keeps the window alive if that takes a while.</summary>
+    private static void PreparePictures(GameScene scene, HousePictures house, ArtCache art, LoadingScreen loading, IDebugLog log)
+    {
+        var pictures = house.Collect(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var watch = Stopwatch.StartNew();
         double lastFrame = double.NegativeInfinity;
         int rasterisedBefore = art.Rasterised, cachedBefore = art.FromCache;

@@ -26,16 +26,30 @@ public sealed class FontFaces : IDisposable
     public bool Has(int face, int codepoint) => glyphs[face] is { } f && (codepoint < 32 || f.ContainsGlyph(codepoint));
 
     /// <summary>The first face with every letter of the text; failing that, the one missing the fewest.</summary>
-    public int FaceFor(string text)
+    public int FaceFor(string text) => FaceFor(text, null);
+
+    /// <summary>The face for a text broken into lines: all of them in one face. Allocates nothing, as it runs every frame.</summary>
+    public int FaceFor(IReadOnlyList<string> lines) => FaceFor(null, lines);
+
+    private int FaceFor(string? text, IReadOnlyList<string>? lines)
     {
         int best = 0, bestMissing = int.MaxValue;
         for (int face = 0; face < faces.Count; face++)
         {
-            int missing = Codepoints(text).Count(c => !Has(face, c));
+            int missing = text != null ? Missing(face, text) : 0;
+            for (int i = 0; lines != null && i < lines.Count; i++) missing += Missing(face, lines[i]);
             if (missing == 0) return face;
             if (missing < bestMissing) (best, bestMissing) = (face, missing);
         }
         return best;
+    }
+
+    private int Missing(int face, string text)
+    {
+        int missing = 0;
+        foreach (var rune in text.EnumerateRunes())
+            if (!Has(face, rune.Value)) missing++;
+        return missing;
     }
 
     public static IEnumerable<int> Codepoints(string text)

@@ -16,6 +16,7 @@ internal sealed class FrameTiming
     private int frames;
     private long allocatedAtFrameStart;
     private long allocatedInFrames;
+    private int allocatingFrames;
 
     public void BeginFrame()
     {
@@ -44,7 +45,10 @@ internal sealed class FrameTiming
         stepMs += steppedAt;
         drawMs += drawnAt - steppedAt;
         totalMs += frame.Elapsed.TotalMilliseconds;
-        allocatedInFrames += GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrameStart;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrameStart;
+        allocatedInFrames += allocated;
+        // Steady frames make no garbage; the rest are the play's events (a press, a popup, a new routine).
+        if (allocated > 0) allocatingFrames++;
         frames++;
     }
 
@@ -55,7 +59,7 @@ internal sealed class FrameTiming
         double n = Math.Max(frames, 1);
         return string.Create(CultureInfo.InvariantCulture,
             $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={totalMs / n:0.000} step-ms={stepMs / n:0.000} draw-ms={drawMs / n:0.000} " +
-            $"alloc-bytes-per-frame={(long)(allocatedInFrames / n)} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
+            $"alloc-bytes-per-frame={(long)(allocatedInFrames / n)} alloc-frames={allocatingFrames} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
             $"gen2-collections={GC.CollectionCount(2)}");
     }
 }

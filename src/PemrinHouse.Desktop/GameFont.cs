@@ -81,7 +81,7 @@ public sealed class GameFont : IDisposable
     /// <summary>Lines of one text stacked and centred as a block on <paramref name="centre"/>, all in the text's font.</summary>
     public void DrawBlock(IReadOnlyList<string> lines, Vector2 centre, float size, Color color, float degrees = 0f)
     {
-        var font = FontFor(string.Join(" ", lines));
+        var font = fonts[faces.FaceFor(lines)];
         float step = size * LineSpacing;
         float r = degrees * MathF.PI / 180f;
         var down = new Vector2(-MathF.Sin(r), MathF.Cos(r));

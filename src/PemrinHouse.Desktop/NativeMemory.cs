@@ -10,12 +10,21 @@ namespace PemrinHouse.Desktop;
 internal static partial class NativeMemory
 {
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
 
-    /// <summary>Two pools, not one per core: the rasterising threads then share them.</summary>
+    /// <summary>
+    /// Two pools, not one per core: the rasterising threads then share them. Large blocks (a texture's pixels)
+    /// come straight from the system and go back to it when freed: left to itself the allocator raises this
+    /// threshold after the first large block is freed and keeps the later ones in its pools.
+    /// </summary>
     public static void FewerPools()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { _ = mallopt(ArenaMax, 2); }
+        try
+        {
+            _ = mallopt(ArenaMax, 2);
+            _ = mallopt(MmapThreshold, 128 * 1024);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

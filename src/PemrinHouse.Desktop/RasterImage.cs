@@ -11,21 +11,24 @@ public sealed class RasterImage(int width, int height, byte[] pixels)
         ? pixels
         : throw new ArgumentException($"{pixels.Length} bytes for {width}x{height}", nameof(pixels));
 
-    /// <summary>Paints a clear <paramref name="width"/> x <paramref name="height"/> canvas with Skia and reads it back.</summary>
+    /// <summary>
+    /// Paints a clear <paramref name="width"/> x <paramref name="height"/> canvas with Skia. Skia draws straight
+    /// into the picture's own buffer: a second copy of a room's pixels would raise the memory peak of a load.
+    /// </summary>
     public static RasterImage Paint(int width, int height, Action<SKCanvas> paint)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"could not make a {width}x{height} drawing surface");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        paint(canvas);
-        canvas.Flush();
-        var pixels = new byte[width * height * 4];
+        // Uninitialised: the canvas is cleared before anything is drawn.
+        var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
         unsafe
         {
             fixed (byte* p = pixels)
             {
-                if (!surface.ReadPixels(info, (IntPtr)p, width * 4, 0, 0)) throw new InvalidOperationException("could not read the drawn pixels back");
+                using var surface = SKSurface.Create(info, (IntPtr)p, width * 4) ?? throw new InvalidOperationException($"could not make a {width}x{height} drawing surface");
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                paint(canvas);
+                canvas.Flush();
             }
         }
         return new RasterImage(width, height, pixels);

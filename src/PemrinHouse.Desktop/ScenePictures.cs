@@ -10,36 +10,42 @@ namespace PemrinHouse.Desktop;
 /// </summary>
 public static class ScenePictures
 {
-    public static List<(string Picture, float LongSidePixels, bool Later)> Collect(GameScene scene, Vector2 screenSize)
+    public static List<(string Picture, float LongSidePixels, bool Later)> Collect(GameScene scene, Vector2 screenSize) =>
+        Sizes(scene, scene.Camera.PixelsPerUnit(screenSize), 1f).Select(kv => (kv.Key, kv.Value.Side, kv.Value.Later)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+
+    /// <summary>
+    /// The largest size of each picture at <paramref name="ppu"/> pixels a world unit, leaving out those shown
+    /// smaller than <paramref name="smallest"/>.
+    /// </summary>
+    public static Dictionary<string, (float Side, bool Later)> Sizes(GameScene scene, float ppu, float smallest)
     {
-        float ppu = scene.Camera.PixelsPerUnit(screenSize);
         var sizes = new Dictionary<string, (float Side, bool Later)>(StringComparer.Ordinal);
         // As the scene stands, then with every scale an animation plays at its largest (the bedroom's zoom on its
         // room, the worms growing out of the pot), so a zoom never has to rasterise a picture again mid-play.
-        Measure(scene, ppu, sizes);
+        Measure(scene, ppu, smallest, sizes);
         var peaks = AnimatedScalePeaks(scene);
         var rest = peaks.Keys.ToDictionary(o => o, o => o.LocalScale);
         try
         {
             foreach (var (obj, peak) in peaks)
                 obj.LocalScale = new Vector2(peak.X * Sign(rest[obj].X), peak.Y * Sign(rest[obj].Y));
-            Measure(scene, ppu, sizes);
+            Measure(scene, ppu, smallest, sizes);
         }
         finally
         {
             foreach (var (obj, scale) in rest) obj.LocalScale = scale;
         }
-        return sizes.Select(kv => (kv.Key, kv.Value.Side, kv.Value.Later)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+        return sizes;
     }
 
-    private static void Measure(GameScene scene, float ppu, Dictionary<string, (float Side, bool Later)> sizes)
+    private static void Measure(GameScene scene, float ppu, float smallest, Dictionary<string, (float Side, bool Later)> sizes)
     {
         void Need(string? picture, SceneObject shownOn, bool later = false)
         {
             if (string.IsNullOrEmpty(picture)) return;
             var half = shownOn.WorldHalfSize;
             float side = MathF.Max(half.X, half.Y) * 2f * ppu;
-            if (!(side >= 1f)) return;
+            if (!(side >= smallest)) return;
             sizes[picture] = sizes.TryGetValue(picture, out var had) ? (MathF.Max(had.Side, side), had.Later && later) : (side, later);
         }
 

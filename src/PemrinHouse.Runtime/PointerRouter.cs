@@ -18,6 +18,8 @@ internal sealed class PointerRouter
     private Vector2 lastPosition;
     private SceneObject? pressed;
     private bool dragging;
+    // The pressed object's drag handlers, looked up at its first move: a drag moves every frame and makes no garbage.
+    private IDragHandler[]? handlers;
 
     public void Handle(GameScene scene, PointerSample sample)
     {
@@ -53,12 +55,13 @@ internal sealed class PointerRouter
         pressed = HitTest(scene, position);
         pressPosition = position;
         dragging = false;
+        handlers = null;
     }
 
     private void Move(Vector2 position)
     {
         if (pressed == null || position == lastPosition) return;
-        var handlers = pressed.GetComponents<IDragHandler>().ToArray();
+        var handlers = this.handlers ??= pressed.GetComponents<IDragHandler>().ToArray();
         if (handlers.Length == 0) return;
         if (!dragging)
         {
@@ -75,6 +78,7 @@ internal sealed class PointerRouter
     {
         var target = pressed;
         pressed = null;
+        handlers = null;
         if (target == null) return;
         if (dragging)
         {

@@ -159,7 +159,9 @@ public sealed class FileSettingsStoreTests : IDisposable
                 while ((seen = ReadWhole(start, $"run {run}, while the game started")).AsSpan().SequenceEqual(before))
                 {
                     AssertRunning(game, output, $"run {run}, while the game started");
-                    Assert.True(waiting.Elapsed < TimeSpan.FromSeconds(60), $"run {run}: no switch of the sound reached the file\n{output}");
+                    // The output is read under the lock the game's output thread appends under, and only to fail.
+                    if (waiting.Elapsed >= TimeSpan.FromSeconds(60))
+                        lock (output) Assert.Fail($"run {run}: no switch of the sound reached the file\n{output}");
                     Thread.Sleep(10);
                 }
                 var moment = TimeSpan.FromMilliseconds(random.Next(0, 1000));

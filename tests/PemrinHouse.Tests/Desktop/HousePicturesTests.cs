@@ -1,0 +1,88 @@
+using System.Text;
+using PemrinHouse.Desktop;
+using PemrinHouse.Scene;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Desktop;
+
+public sealed class HousePicturesTests
+{
+    private static readonly (string Scene, string Button, string Script)[] Levels =
+    {
+        ("Bedroom", "Bedroom", "bedroom"), ("Kitchen", "RoomsOpen/Kitchen", "kitchen"),
+        ("Fridge", "Extras/KitchenOpen/Fridge", "fridge"), ("Cooking", "Extras/KitchenOpen/Cooking", "cooking"),
+        ("Bathroom", "RoomsOpen/Bathroom", "bathroom"), ("WC", "Extras/BathroomOpen/WC", "wc"),
+        ("Bathtub", "Extras/BathroomOpen/Bathtub", "bathtub"), ("Spa", "Extras/BathroomOpen/Spa", "spa"),
+    };
+
+    private static string Script(string name) => File.ReadAllText(Path.Combine(Headless.ScriptsFolder, name + ".script"));
+
+    /// <summary>
+    /// The whole house from a fresh start, as the host makes each scene's pictures ready when it loads: the size a
+    /// picture is first made at covers every later scene's and every frame's, so none is rasterised twice.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void Playing_every_room_in_turn_never_needs_a_picture_larger_than_it_was_first_made(int width, int height)
+    {
+        var h = new Headless();
+        h.Game.ScreenSize = Viewport.Fit(width, height).Size;
+        var house = HousePictures.Read(h.Game, HousePictures.SceneNames(Headless.ScenesFolder));
+        var made = new Dictionary<string, (int Bucket, string Scene)>(StringComparer.Ordinal);
+        var larger = new List<string>();
+        void Need(string picture, float side, string where)
+        {
+            int bucket = ArtCache.Bucket(side);
+            if (made.TryGetValue(picture, out var first) && bucket <= first.Bucket) return;
+            if (first.Scene != null) larger.Add($"{picture}: {first.Bucket} px for {first.Scene}, {bucket} px in {where}");
+            made[picture] = (bucket, where);
+        }
+        h.Game.SceneLoaded += scene =>
+        {
+            foreach (var (picture, side, _) in house.Collect(scene, width, height)) Need(picture, side, scene.Name);
+        };
+        // What each frame draws, at the size it draws it, after the game has stepped.
+        void Drawn(Game game)
+        {
+            var scene = game.Scene!;
+            float ppu = scene.Camera.PixelsPerUnit(game.ScreenSize);
+            foreach (var obj in scene.DrawList())
+            {
+                if (obj.Picture == null) continue;
+                var half = obj.WorldHalfSize * ppu;
+                if (half.X >= 0.25f && half.Y >= 0.25f) Need(obj.Picture, MathF.Max(half.X, half.Y) * 2f, scene.Name + " (drawn)");
+            }
+        }
+
+        var script = new StringBuilder();
+        foreach (var (scene, button, name) in Levels)
+            script.Append($"click {button}\nscene {scene}\n").Append(Script(name))
+                  .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
+        script.Append("click RoomsOpen/Dressing\nscene DressingRoom\n").Append(Script("dressing")).Append("\nclick EndScreen/HomeButton\nscene Menu\n");
+        var player = new ScriptPlayer(script.ToString(), "house.script");
+        h.Load("Menu").Host.Run(new InWindow(player, width, height, Drawn), 60 * 60 * 60);
+        Assert.True(player.Failure == null, player.Failure);
+        Assert.True(player.Finished, "the house was not played to the end");
+
+        Assert.True(made.Count > 300, $"only {made.Count} pictures made");
+        Assert.True(larger.Count == 0, "made again, larger:\n" + string.Join("\n", larger));
+    }
+
+    /// <summary>As the desktop host runs a frame: the viewport follows the scene's camera and is set before the pointer is read, and the scene is drawn after its step.</summary>
+    private sealed class InWindow(ScriptPlayer player, int width, int height, Action<Game> drawn) : IPointerSource
+    {
+        private bool stepped;
+
+        public bool Finished => player.Finished;
+
+        public IReadOnlyList<PointerSample> NextFrame(Game game, float deltaTime)
+        {
+            if (stepped) drawn(game);
+            stepped = true;
+            game.ScreenSize = Viewport.Fit(width, height, game.Scene?.Camera).Size;
+            return player.NextFrame(game, deltaTime);
+        }
+    }
+}
