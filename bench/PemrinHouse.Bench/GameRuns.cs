@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Bench;
 
@@ -30,18 +31,7 @@ internal sealed class GameRuns(string root)
         if (Directory.Exists(ArtCache)) Directory.Delete(ArtCache, true);
         File.WriteAllText(Path.Combine(Data, "settings.json"), "{\"NewGame\":1,\"Sound\":1,\"ScreenShot\":0,\"LevelsCompleted\":0}");
         File.WriteAllText(Path.Combine(Data, "consent.json"), "{\"ConsentStatus\":3}");
-        var levels = new[]
-        {
-            ("Bedroom", "Bedroom", "bedroom"), ("Kitchen", "RoomsOpen/Kitchen", "kitchen"), ("Fridge", "Extras/KitchenOpen/Fridge", "fridge"),
-            ("Cooking", "Extras/KitchenOpen/Cooking", "cooking"), ("Bathroom", "RoomsOpen/Bathroom", "bathroom"), ("WC", "Extras/BathroomOpen/WC", "wc"),
-            ("Bathtub", "Extras/BathroomOpen/Bathtub", "bathtub"), ("Spa", "Extras/BathroomOpen/Spa", "spa"),
-        };
-        var script = new System.Text.StringBuilder("wait 1\n");
-        foreach (var (scene, button, name) in levels)
-            script.Append($"click {button}\nscene {scene}\n").Append(Script(name))
-                .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
-        script.Append("click RoomsOpen/Dressing\nscene DressingRoom\n").Append(Script("dressing")).Append("\nclick EndScreen/HomeButton\nscene Menu\nwait 0.5\nquit\n");
-        return Run("Menu", script.ToString());
+        return Run("Menu", "wait 1\n" + HouseTour.Script(room => Script(HouseTour.ScriptName(room))) + "wait 0.5\nquit\n");
     }
 
     /// <summary>The menu and the bedroom, back and forth: <paramref name="changes"/> scene changes.</summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using PemrinHouse.Desktop;
 using PemrinHouse.Scene;
 using PemrinHouse.Tests.Support;
@@ -7,16 +6,6 @@ namespace PemrinHouse.Tests.Desktop;
 
 public sealed class HousePicturesTests
 {
-    private static readonly (string Scene, string Button, string Script)[] Levels =
-    {
-        ("Bedroom", "Bedroom", "bedroom"), ("Kitchen", "RoomsOpen/Kitchen", "kitchen"),
-        ("Fridge", "Extras/KitchenOpen/Fridge", "fridge"), ("Cooking", "Extras/KitchenOpen/Cooking", "cooking"),
-        ("Bathroom", "RoomsOpen/Bathroom", "bathroom"), ("WC", "Extras/BathroomOpen/WC", "wc"),
-        ("Bathtub", "Extras/BathroomOpen/Bathtub", "bathtub"), ("Spa", "Extras/BathroomOpen/Spa", "spa"),
-    };
-
-    private static string Script(string name) => File.ReadAllText(Path.Combine(Headless.ScriptsFolder, name + ".script"));
-
     /// <summary>
     /// The whole house from a fresh start, as the host makes each scene's pictures ready when it loads: the size a
     /// picture is first made at covers every later scene's and every frame's, so none is rasterised twice.
@@ -56,12 +45,7 @@ public sealed class HousePicturesTests
             }
         }
 
-        var script = new StringBuilder();
-        foreach (var (scene, button, name) in Levels)
-            script.Append($"click {button}\nscene {scene}\n").Append(Script(name))
-                  .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
-        script.Append("click RoomsOpen/Dressing\nscene DressingRoom\n").Append(Script("dressing")).Append("\nclick EndScreen/HomeButton\nscene Menu\n");
-        var player = new ScriptPlayer(script.ToString(), "house.script");
+        var player = new ScriptPlayer(HouseTour.Script(room => HouseTour.ReadScript(Headless.ScriptsFolder, room)), "house.script");
         h.Load("Menu").Host.Run(new InWindow(player, width, height, Drawn), 60 * 60 * 60);
         Assert.True(player.Failure == null, player.Failure);
         Assert.True(player.Finished, "the house was not played to the end");

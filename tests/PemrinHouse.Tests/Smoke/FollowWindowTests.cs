@@ -14,27 +14,17 @@ public sealed class FollowWindowTests : IDisposable
 
     public void Dispose() => work.Dispose();
 
-    private static readonly (string Scene, string Button)[] Levels =
-    {
-        ("Bedroom", "Bedroom"), ("Kitchen", "RoomsOpen/Kitchen"), ("Fridge", "Extras/KitchenOpen/Fridge"),
-        ("Cooking", "Extras/KitchenOpen/Cooking"), ("Bathroom", "RoomsOpen/Bathroom"), ("WC", "Extras/BathroomOpen/WC"),
-        ("Bathtub", "Extras/BathroomOpen/Bathtub"), ("Spa", "Extras/BathroomOpen/Spa"),
-    };
-
     [SkippableFact]
     public void Every_level_is_finished_in_the_window_by_following_what_shows()
     {
         DesktopRun.SkipUnlessWindow();
-        var script = new StringBuilder("wait 1\n");
-        foreach (var (scene, button) in Levels)
-            script.Append($"click {button}\nscene {scene}\nfollow 900\nscreenshot {scene}-followed\n")
-                  .Append("click Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
+        var script = new StringBuilder("wait 1\n").Append(HouseTour.Script(room => $"follow 900\nscreenshot {room.Scene}-followed", withDressingRoom: false));
         script.Append("expectsetting LevelsCompleted 8\nquit\n");
 
         var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--no-audio", "--measure", "--max-seconds", "900"],
             BathroomWindowTests.Returning(work, 0), TimeSpan.FromMinutes(16));
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var (scene, _) in Levels)
+        foreach (var scene in HouseTour.Levels.Select(r => r.Scene))
         {
             using var shot = new Shot(run.Screenshot(scene + "-followed"));
             Assert.True(shot.DistinctColours() > 300, $"{scene}'s end looks blank");

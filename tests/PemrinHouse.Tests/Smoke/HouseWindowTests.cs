@@ -15,29 +15,15 @@ public sealed class HouseWindowTests : IDisposable
 
     public void Dispose() => work.Dispose();
 
-    private static readonly (string Scene, string Button, string Script)[] Levels =
-    {
-        ("Bedroom", "Bedroom", "bedroom"), ("Kitchen", "RoomsOpen/Kitchen", "kitchen"),
-        ("Fridge", "Extras/KitchenOpen/Fridge", "fridge"), ("Cooking", "Extras/KitchenOpen/Cooking", "cooking"),
-        ("Bathroom", "RoomsOpen/Bathroom", "bathroom"), ("WC", "Extras/BathroomOpen/WC", "wc"),
-        ("Bathtub", "Extras/BathroomOpen/Bathtub", "bathtub"), ("Spa", "Extras/BathroomOpen/Spa", "spa"),
-    };
-
-    private static string Script(string name) => File.ReadAllText(Path.Combine(Headless.ScriptsFolder, name + ".script"));
-
     [SkippableFact]
     public void Every_level_plays_in_turn_from_the_menu_and_at_the_end_every_button_is_open()
     {
         DesktopRun.SkipUnlessWindow();
-        var missing = Levels.Select(l => l.Scene).Append("DressingRoom").Where(s => !File.Exists(Path.Combine(Headless.ScenesFolder, s + ".json"))).ToList();
+        var missing = HouseTour.Levels.Append(HouseTour.DressingRoom).Select(r => r.Scene).Where(s => !File.Exists(Path.Combine(Headless.ScenesFolder, s + ".json"))).ToList();
         Skip.If(missing.Count > 0, "not every level is built yet: " + string.Join(", ", missing));
 
-        var script = new StringBuilder("wait 1\n");
-        foreach (var (scene, button, name) in Levels)
-            script.Append($"click {button}\nscene {scene}\n").Append(Script(name))
-                  .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
-        script.Append("click RoomsOpen/Dressing\nscene DressingRoom\n").Append(Script("dressing")).Append("\nclick EndScreen/HomeButton\nscene Menu\nwait 1.5\nscreenshot house-open\n");
-        foreach (var open in Levels.Select(l => l.Button).Append("RoomsOpen/Dressing")) script.Append($"expect {open} active\n");
+        var script = new StringBuilder("wait 1\n").Append(HouseTour.Script(room => HouseTour.ReadScript(Headless.ScriptsFolder, room))).Append("wait 1.5\nscreenshot house-open\n");
+        foreach (var room in HouseTour.Levels.Append(HouseTour.DressingRoom)) script.Append($"expect {room.OpenBadge} active\n");
         script.Append("expectsetting LevelsCompleted 8\nquit\n");
 
         var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--no-audio", "--measure", "--max-seconds", "900"],
@@ -45,7 +31,7 @@ public sealed class HouseWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
 
         // Each level's pictures show a real room, and the room changes as the player works.
-        foreach (var (_, _, name) in Levels)
+        foreach (var name in HouseTour.Levels.Select(HouseTour.ScriptName))
         {
             var shots = Directory.GetFiles(Path.GetDirectoryName(run.Screenshot("x"))!, name + "-*.png").Order().ToList();
             Assert.True(shots.Count >= 2, $"{name}: {shots.Count} screenshots");
