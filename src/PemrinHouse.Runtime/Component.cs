@@ -88,6 +88,19 @@ public abstract class Component
         return routine;
     }
 
+    /// <summary>A routine that calls <paramref name="step"/> every frame with the game seconds since it started, until stopped.</summary>
+    public Routine StartTimeline(Action<float> step) => StartRoutine(Timeline(step));
+
+    private IEnumerator Timeline(Action<float> step)
+    {
+        double start = Scene.Time.Time;
+        while (true)
+        {
+            step((float)(Scene.Time.Time - start));
+            yield return null;
+        }
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null) return;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using PemrinHouse.Levels;
@@ -58,17 +57,7 @@ public sealed class DragObjects : Component, IDragHandler
         if (Place is not { Picture: not null } place) return;
         glow.Show(place);
         StopRoutine(pulse);
-        pulse = StartRoutine(Pulse());
-    }
-
-    private IEnumerator Pulse()
-    {
-        double start = Scene.Time.Time;
-        while (true)
-        {
-            glow.Pulse((float)(Scene.Time.Time - start));
-            yield return null;
-        }
+        pulse = StartTimeline(glow.Pulse);
     }
 
     private void EndGlow()

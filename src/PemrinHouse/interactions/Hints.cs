@@ -84,7 +84,7 @@ public sealed class Hints : Component
         StopTravel();
         if (Route(index) is not var (from, to, restsAtTarget)) return;
         path = new HintPath(pointer, from, to, restsAtTarget);
-        travel = StartRoutine(Travel(path));
+        travel = StartTimeline(path.MoveTo);
     }
 
     private void Hide(int index)
@@ -93,16 +93,6 @@ public sealed class Hints : Component
         if (pointer == null) return;
         if (path?.Pointer == pointer) StopTravel();
         pointer.SetActive(false);
-    }
-
-    private IEnumerator Travel(HintPath p)
-    {
-        double start = Scene.Time.Time;
-        while (true)
-        {
-            p.MoveTo((float)(Scene.Time.Time - start));
-            yield return null;
-        }
     }
 
     private void StopTravel()
