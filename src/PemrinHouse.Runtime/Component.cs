@@ -55,15 +55,19 @@ public abstract class Component
     internal void SwitchOff()
     {
         Enabled = false;
-        foreach (var r in routines) r.Stop();
-        routines.Clear();
+        StopRoutines();
     }
 
     internal void RunDisable()
     {
+        StopRoutines();
+        OnDisable();
+    }
+
+    private void StopRoutines()
+    {
         foreach (var r in routines) r.Stop();
         routines.Clear();
-        OnDisable();
     }
 
     internal void RunUpdate()

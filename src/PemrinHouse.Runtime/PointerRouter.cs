@@ -37,8 +37,7 @@ internal sealed class PointerRouter
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy || !o.Contains(world)) continue;
-            bool isWidget = o.Components.Any(c => c is Button || c is IClickable);
-            if (isWidget)
+            if (IsWidget(o))
             {
                 if (widget == null || GameScene.DrawOrder(o, widget) > 0) widget = o;
             }
@@ -49,6 +48,9 @@ internal sealed class PointerRouter
         }
         return widget ?? item;
     }
+
+    /// <summary>A button or other clickable: it takes the pointer on any layer, before the world's items.</summary>
+    public static bool IsWidget(SceneObject o) => o.Components.Any(c => c is Button || c is IClickable);
 
     private void Press(GameScene scene, Vector2 position)
     {
@@ -77,6 +79,7 @@ internal sealed class PointerRouter
     private void Release(GameScene scene, Vector2 position)
     {
         var target = pressed;
+        var held = handlers;
         pressed = null;
         handlers = null;
         if (target == null) return;
@@ -84,7 +87,8 @@ internal sealed class PointerRouter
         {
             dragging = false;
             if (!target.ActiveInHierarchy) return;
-            foreach (var h in target.GetComponents<IDragHandler>().ToArray()) Guarded(h, "OnDragEnd", position, static (x, e) => x.OnDragEnd(e));
+            // A drag began in a move, which looked the handlers up.
+            foreach (var h in held!) Guarded(h, "OnDragEnd", position, static (x, e) => x.OnDragEnd(e));
             return;
         }
         if (HitTest(scene, position) != target) return;

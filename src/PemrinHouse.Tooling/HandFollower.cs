@@ -219,7 +219,7 @@ public sealed class HandFollower
 
     // A press here would pick up or tap a thing of the scene, not a button.
     private bool TakesItem(Vector2 at) =>
-        PointerRouter.HitTest(Scene, at) is { } o && o.GetComponent<Button>() == null && !o.Components.Any(c => c is IClickable);
+        PointerRouter.HitTest(Scene, at) is { } o && !PointerRouter.IsWidget(o);
 
     private Vector2 Tip(SceneObject hand)
     {
