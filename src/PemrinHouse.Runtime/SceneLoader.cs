@@ -391,7 +391,9 @@ public static class SceneLoader
                     ctx.In("type", () =>
                     {
                         var typeName = Text(typeValue);
-                        if (!ComponentTypes.TryGetValue(typeName, out type)) throw new Fault($"unknown component \"{typeName}\"");
+                        bool known;
+                        lock (ComponentTypes) known = ComponentTypes.TryGetValue(typeName, out type);
+                        if (!known) throw new Fault($"unknown component \"{typeName}\"");
                     });
                     var component = (Component)Activator.CreateInstance(type!)!;
                     scene.AddComponent(obj, component);

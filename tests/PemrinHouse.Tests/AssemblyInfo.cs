@@ -1,5 +1,8 @@
-// Components keep run-wide state in static fields, as the game does; tests therefore run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Components keep run-wide state in static fields, as the game does: every test that runs the game in this
+// process is in the assembly's one collection, and they run one at a time. A class whose tests only start the
+// game's own process (a window, an X server and a sound sink of its own) names a collection after itself, and
+// runs beside the others.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
 
 namespace PemrinHouse.Tests
 {

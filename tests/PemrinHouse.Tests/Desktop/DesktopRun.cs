@@ -12,7 +12,7 @@ public sealed record DesktopRunResult(int ExitCode, string Stdout, string Stderr
 
 /// <summary>
 /// Runs the real desktop build (pemrin-house.dll, copied next to the tests) as a player would start it:
-/// in a window on the current display, or under xvfb-run when there is none.
+/// in a window on the current display, or on an Xvfb server of its own when there is none.
 ///
 ///   [SkippableFact] public void Bathroom_plays_through() {
 ///       DesktopRun.SkipUnlessWindow();
@@ -30,11 +30,9 @@ public static class DesktopRun
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
-
     /// <summary>Why no window can be opened here, or null when one can.</summary>
     public static string? NoWindowReason =>
-        HasDisplay || XvfbRun != null ? null : "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth)";
+        HasDisplay || FindOnPath("Xvfb") != null ? null : "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
 
     /// <summary>Marks the calling [SkippableFact] skipped, with the reason, where no window can be opened.</summary>
     public static void SkipUnlessWindow() => Skip.If(NoWindowReason is not null, NoWindowReason);
@@ -45,19 +43,16 @@ public static class DesktopRun
     /// </summary>
     /// <remarks>Unless <paramref name="args"/> name a <c>--feed-url</c>, the feed goes to <see cref="OfflineFeedUrl"/>.</remarks>
     /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
-    /// <param name="display">False runs with no display at all (DISPLAY removed, no xvfb-run).</param>
+    /// <param name="display">False runs with no display at all (DISPLAY removed, no Xvfb).</param>
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
         IReadOnlyDictionary<string, string?>? env = null, bool display = true)
     {
-        return RunOnce(args.ToList(), dataDir, timeout, env, display);
-    }
-
-    private static DesktopRunResult RunOnce(List<string> args, string? dataDir, TimeSpan? timeout,
-        IReadOnlyDictionary<string, string?>? env, bool display)
-    {
         dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
-        var info = StartInfo(args, dataDir, env, display, xvfb: display && !HasDisplay);
-        return Start(info, timeout, dataDir);
+        if (!display || HasDisplay) return Start(StartInfo(args.ToList(), dataDir, env, display), timeout, dataDir);
+        // An X server of the run's own: runs of several tests at once each get a free display number.
+        using var screen = PrivateDisplay.Start();
+        var withScreen = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = screen.Name };
+        return Start(StartInfo(args.ToList(), dataDir, withScreen, display: true), timeout, dataDir);
     }
 
     /// <summary>Starts a prepared command and waits for it to end or the timeout; a run that outlives it is killed.</summary>
@@ -69,7 +64,7 @@ public static class DesktopRun
         bool exited = process.WaitForExit(timeout ?? DefaultTimeout);
         if (!exited)
         {
-            // Only the process this helper started, and its children (xvfb-run's Xvfb and the game).
+            // Only the process this helper started, and its children.
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
@@ -82,7 +77,7 @@ public static class DesktopRun
     /// </summary>
     public static Process Start(IEnumerable<string> args, string dataDir, string display, System.Text.StringBuilder output)
     {
-        var info = StartInfo(args.ToList(), dataDir, new Dictionary<string, string?> { ["DISPLAY"] = display }, display: true, xvfb: false);
+        var info = StartInfo(args.ToList(), dataDir, new Dictionary<string, string?> { ["DISPLAY"] = display }, display: true);
         var process = new Process { StartInfo = info };
         DataReceivedEventHandler collect = (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.OutputDataReceived += collect;
@@ -93,16 +88,9 @@ public static class DesktopRun
         return process;
     }
 
-    private static ProcessStartInfo StartInfo(List<string> args, string dataDir, IReadOnlyDictionary<string, string?>? env, bool display, bool xvfb)
+    private static ProcessStartInfo StartInfo(List<string> args, string dataDir, IReadOnlyDictionary<string, string?>? env, bool display)
     {
-        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (xvfb)
-        {
-            info.FileName = XvfbRun ?? throw new InvalidOperationException(NoWindowReason);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) info.ArgumentList.Add(a);
-            info.ArgumentList.Add(Dotnet);
-        }
-        else info.FileName = Dotnet;
+        var info = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(HostDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!args.Contains("--feed-url"))

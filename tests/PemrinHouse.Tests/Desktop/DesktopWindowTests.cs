@@ -6,6 +6,7 @@ using SkiaSharp;
 namespace PemrinHouse.Tests.Desktop;
 
 /// <summary>The real desktop build in a real window (under Xvfb when there is no display).</summary>
+[Collection(nameof(DesktopWindowTests))]
 public sealed class DesktopWindowTests : IDisposable
 {
     private readonly FixtureAssets assets = new();
@@ -13,9 +14,11 @@ public sealed class DesktopWindowTests : IDisposable
 
     private string DataDir => work["data"];
 
-    private DesktopRunResult RunFixture(string script, params string[] extra) =>
+    private DesktopRunResult RunFixture(string script, params string[] extra) => RunFixture(script, null, extra);
+
+    private DesktopRunResult RunFixture(string script, IReadOnlyDictionary<string, string?>? env, params string[] extra) =>
         DesktopRun.Run(new[] { "--assets", assets.Paths.Root, "--scene", FixtureAssets.SceneName, "--script", DesktopRun.WriteScript(work.Path, script), "--max-seconds", "90" }.Concat(extra),
-            DataDir);
+            DataDir, env: env);
 
     [SkippableFact]
     public void The_fixture_scene_draws_its_pictures_label_placeholder_and_banner()
@@ -118,7 +121,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         DesktopRun.SkipUnlessWindow();
         Skip.If(NullSink.Missing is not null, NullSink.Missing);
-        var (run, bytes) = NullSink.Record(work["music.raw"], 22050, () => RunFixture("wait 4\nquit\n"));
+        var (run, bytes) = NullSink.Record(work["music.raw"], 22050, sink => RunFixture("wait 4\nquit\n", sink));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(RaylibAudio.NoDeviceWarning, run.Stderr);

@@ -3,6 +3,7 @@ using PemrinHouse.Desktop;
 
 namespace PemrinHouse.Tests.Desktop;
 
+[Collection(nameof(DisplayProbeTests))]
 public sealed class DisplayProbeTests
 {
     [SkippableFact]

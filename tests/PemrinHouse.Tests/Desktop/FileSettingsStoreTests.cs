@@ -6,6 +6,7 @@ using PemrinHouse.Desktop;
 
 namespace PemrinHouse.Tests.Desktop;
 
+[Collection(nameof(FileSettingsStoreTests))]
 public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly TempFolder dir = new("pemrin-settings");

@@ -7,16 +7,17 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>The real desktop build plays the bathroom from the menu and back, and the level stays stored.</summary>
+[Collection(nameof(BathroomWindowTests))]
 public sealed class BathroomWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-smoke");
 
     public void Dispose() => work.Dispose();
 
-    /// <summary>A data folder of a player who has finished the kitchen levels and answered the consent form.</summary>
-    internal static string Returning(TempFolder work, int levelsCompleted)
+    /// <summary>A data folder (<paramref name="name"/> in the work folder) of a player who has finished <paramref name="levelsCompleted"/> levels and answered the consent form.</summary>
+    internal static string Returning(TempFolder work, int levelsCompleted, string name = "data")
     {
-        var data = work["data"];
+        var data = work[name];
         var log = new RecordingLog();
         var settings = new FileSettingsStore(data, log);
         foreach (var (k, v) in new[] { ("NewGame", 1), ("Sound", 1), ("ScreenShot", 0), ("LevelsCompleted", levelsCompleted) }) settings.SetInt(k, v);

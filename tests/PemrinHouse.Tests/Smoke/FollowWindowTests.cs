@@ -1,13 +1,13 @@
-using System.Text;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>
-/// The whole house in the real window, played by the player who never reads: the menu takes it to each level in
-/// turn, and there it only follows the hint hand, the glowing place and the popup's go-on button.
+/// Every level in the real window, played by the player who never reads: from the menu it opens the level and
+/// there only follows the hint hand, the glowing place and the popup's go-on button.
 /// </summary>
+[Collection(nameof(FollowWindowTests))]
 public sealed class FollowWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-follow");
@@ -18,16 +18,22 @@ public sealed class FollowWindowTests : IDisposable
     public void Every_level_is_finished_in_the_window_by_following_what_shows()
     {
         DesktopRun.SkipUnlessWindow();
-        var script = new StringBuilder("wait 1\n").Append(HouseTour.Script(room => $"follow 900\nscreenshot {room.Scene}-followed", withDressingRoom: false));
-        script.Append("expectsetting LevelsCompleted 8\nquit\n");
-
-        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--no-audio", "--measure", "--max-seconds", "900"],
-            BathroomWindowTests.Returning(work, 0), TimeSpan.FromMinutes(16));
-        Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var scene in HouseTour.Levels.Select(r => r.Scene))
+        // The follower waits for each hint as a child would, so a level is minutes of play: each plays in its own
+        // window at once, from a player who has just finished the level before it. The size of the window does
+        // not matter to the follower, and a small one draws quicker.
+        var runs = HouseTour.Levels.AsParallel().WithDegreeOfParallelism(HouseTour.Levels.Count).Select(room =>
         {
-            using var shot = new Shot(run.Screenshot(scene + "-followed"));
-            Assert.True(shot.DistinctColours() > 300, $"{scene}'s end looks blank");
+            var data = BathroomWindowTests.Returning(work, room.Number - 1, room.Scene);
+            var script = "wait 1\n" + HouseTour.Visit(room, $"follow 900\nscreenshot {room.Scene}-followed") + $"expectsetting LevelsCompleted {room.Number}\nquit\n";
+            return (Room: room, Run: DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "800x450", "--no-audio", "--max-seconds", "900"],
+                data, TimeSpan.FromMinutes(16)));
+        }).ToList();
+
+        foreach (var (room, run) in runs)
+        {
+            Assert.True(run.ExitCode == 0, $"{room.Scene}: {run}");
+            using var shot = new Shot(run.Screenshot(room.Scene + "-followed"));
+            Assert.True(shot.DistinctColours() > 300, $"{room.Scene}'s end looks blank");
         }
     }
 }

@@ -11,6 +11,7 @@ namespace PemrinHouse.Tests.Smoke;
 /// A scripted player has no keyboard, so this one plays the window from outside; it waits for the game's own
 /// log line, not for a guessed time.
 /// </summary>
+[Collection(nameof(GrownUpsKeyboardWindowTests))]
 public sealed class GrownUpsKeyboardWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-corner-keys");
@@ -20,8 +21,7 @@ public sealed class GrownUpsKeyboardWindowTests : IDisposable
     [SkippableFact]
     public void Keys_typed_faster_than_a_frame_all_reach_the_corner_and_change_the_music()
     {
-        var xvfb = DesktopRun.XvfbRun;
-        Skip.If(xvfb == null || DesktopRun.FindOnPath("xdotool") == null, "needs xvfb-run and xdotool (apt-get install xvfb xauth xdotool)");
+        Skip.If(PrivateDisplay.Missing is not null, PrivateDisplay.Missing);
         var data = BathroomWindowTests.Returning(work, 0);
         var log = Path.Combine(data, FileDebugLog.FileName);
         // The gate asks four random digits, which a shell script cannot read: this grown-up has turned it off in
@@ -42,8 +42,10 @@ public sealed class GrownUpsKeyboardWindowTests : IDisposable
             kill $game
             wait $game || true
             """;
-        var info = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) info.ArgumentList.Add(a);
+        using var display = PrivateDisplay.Start();
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", script }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
         info.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         info.Environment["GAME"] = DesktopRun.HostDll;
         info.Environment["DATA"] = data;

@@ -9,6 +9,7 @@ using static PemrinHouse.Tests.Shell.GrownUpsCornerTests;
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>The real build: the corner opened from the menu through the gate, every choice changed, the house started over.</summary>
+[Collection(nameof(GrownUpsWindowTests))]
 public sealed class GrownUpsWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-corner-window");

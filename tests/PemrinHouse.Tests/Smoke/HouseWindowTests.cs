@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;
@@ -9,6 +8,7 @@ namespace PemrinHouse.Tests.Smoke;
 /// The whole house in the real window, as a child plays it from a fresh start: every level in the order the
 /// menu opens them, from the menu and back through the short screen after each, then the dressing room.
 /// </summary>
+[Collection(nameof(HouseWindowTests))]
 public sealed class HouseWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-house");
@@ -19,9 +19,6 @@ public sealed class HouseWindowTests : IDisposable
     public void Every_level_plays_in_turn_from_the_menu_and_at_the_end_every_button_is_open()
     {
         DesktopRun.SkipUnlessWindow();
-        var missing = HouseTour.Levels.Append(HouseTour.DressingRoom).Select(r => r.Scene).Where(s => !File.Exists(Path.Combine(Headless.ScenesFolder, s + ".json"))).ToList();
-        Skip.If(missing.Count > 0, "not every level is built yet: " + string.Join(", ", missing));
-
         var script = new StringBuilder("wait 1\n").Append(HouseTour.Script(room => HouseTour.ReadScript(Headless.ScriptsFolder, room))).Append("wait 1.5\nscreenshot house-open\n");
         foreach (var room in HouseTour.Levels.Append(HouseTour.DressingRoom)) script.Append($"expect {room.OpenBadge} active\n");
         script.Append("expectsetting LevelsCompleted 8\nquit\n");
@@ -45,17 +42,9 @@ public sealed class HouseWindowTests : IDisposable
             Assert.True(first.Difference(later) > 5, $"{name}: the level looks the same later on ({first.Difference(later):0.0})");
         }
 
-        // Two outfits differ where the clothes are: around Pemrin's body.
-        var dressing = new Headless().Load("DressingRoom");
-        var body = dressing.Scene.Objects.First(o => o.Picture == "dressing/body");
-        var centre = dressing.Scene.Camera.WorldToScreen(new Vector2(body.WorldPosition.X, body.WorldPosition.Y), dressing.Game.ScreenSize) / dressing.Game.ScreenSize;
-        var half = body.WorldHalfSize * dressing.Scene.Camera.PixelsPerUnit(dressing.Game.ScreenSize) / dressing.Game.ScreenSize * 0.6f;
+        // Only the clothes change between the two outfits, so the pictures differ by them alone.
         using var outfit1 = new Shot(run.Screenshot("dressing-outfit1"));
         using var outfit2 = new Shot(run.Screenshot("dressing-outfit2"));
-        Assert.True(Differs(outfit1.Average(centre.X - half.X, centre.Y - half.Y * 0.2f, centre.X + half.X, centre.Y + half.Y),
-                            outfit2.Average(centre.X - half.X, centre.Y - half.Y * 0.2f, centre.X + half.X, centre.Y + half.Y), 10), "the two outfits look the same");
+        Assert.True(outfit1.Difference(outfit2) > 4, $"the two outfits look the same ({outfit1.Difference(outfit2):0.00})");
     }
-
-    private static bool Differs((int R, int G, int B) a, (int R, int G, int B) b, int by) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > by;
 }

@@ -9,6 +9,7 @@ namespace PemrinHouse.Tests.Smoke;
 /// folder, with nothing of the clone or the SDK on the path. Runs where PEMRIN_INSTALLED_LAUNCHER names the
 /// installed launcher (.ci/run installs the package and sets it).
 /// </summary>
+[Collection(nameof(InstalledPackageTests))]
 public sealed class InstalledPackageTests : IDisposable
 {
     private const string LauncherVariable = "PEMRIN_INSTALLED_LAUNCHER";

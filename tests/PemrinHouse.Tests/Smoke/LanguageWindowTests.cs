@@ -3,6 +3,7 @@ using PemrinHouse.Tests.Desktop;
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>The real build in other languages: it starts, draws every letter, and a player meets their own words.</summary>
+[Collection(nameof(LanguageWindowTests))]
 public sealed class LanguageWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-language");

@@ -4,6 +4,7 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>The real build fills the more-games panel from the sample feed, served over HTTP, and pages it.</summary>
+[Collection(nameof(MoreGamesWindowTests))]
 public sealed class MoreGamesWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-promo");

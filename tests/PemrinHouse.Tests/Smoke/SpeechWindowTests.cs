@@ -5,6 +5,7 @@ using PemrinHouse.Tests.Desktop;
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>The real build speaks the bathroom's first popup: the null sink hears speech, not just the character's "oh".</summary>
+[Collection(nameof(SpeechWindowTests))]
 public sealed class SpeechWindowTests
 {
     private const int Rate = 22050;
@@ -40,8 +41,8 @@ public sealed class SpeechWindowTests
                 File.ReadAllText(scene).Replace("\"backgroundMusic\": [\"music_level\"]", "\"backgroundMusic\": []"));
 
         var data = BathroomWindowTests.Returning(work, 4);
-        var (run, bytes) = NullSink.Record(work["speech.raw"], Rate, () => DesktopRun.Run(["--assets", assets.Root, "--scene", "Bathroom", "--max-seconds", "90",
-            "--script", DesktopRun.WriteScript(work.Path, "waitfor Popup\nwait 7\nquit\n")], data));
+        var (run, bytes) = NullSink.Record(work["speech.raw"], Rate, sink => DesktopRun.Run(["--assets", assets.Root, "--scene", "Bathroom", "--max-seconds", "90",
+            "--script", DesktopRun.WriteScript(work.Path, "waitfor Popup\nwait 7\nquit\n")], data, env: sink));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(RaylibAudio.NoDeviceWarning, run.Stderr);
 

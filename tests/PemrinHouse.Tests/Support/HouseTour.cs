@@ -21,11 +21,16 @@ public static class HouseTour
     public static string Script(Func<Room, string> play, bool withDressingRoom = true)
     {
         var script = new StringBuilder();
-        foreach (var room in Levels)
-            script.Append($"click {room.OpenBadge}\nscene {room.Scene}\n").Append(play(room))
-                  .Append("\nclick Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\nscene Menu\n");
-        if (withDressingRoom)
-            script.Append($"click {DressingRoom.OpenBadge}\nscene {DressingRoom.Scene}\n").Append(play(DressingRoom)).Append("\nclick EndScreen/HomeButton\nscene Menu\n");
+        foreach (var room in Levels) script.Append(Visit(room, play(room)));
+        if (withDressingRoom) script.Append(Visit(DressingRoom, play(DressingRoom)));
         return script.ToString();
+    }
+
+    /// <summary>One room from the menu and back to it: its badge, <paramref name="play"/>, and the way home.</summary>
+    public static string Visit(Room room, string play)
+    {
+        var home = room == DressingRoom ? "click EndScreen/HomeButton\n"
+            : "click Popup/ContinueButton\nscene LSS\ndialog 0\nclick Screen/ContinueButton\n";
+        return $"click {room.OpenBadge}\nscene {room.Scene}\n{play}\n{home}scene Menu\n";
     }
 }
