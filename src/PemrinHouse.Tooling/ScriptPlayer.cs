@@ -197,8 +197,17 @@ public sealed class ScriptPlayer : IPointerSource
         }
     }
 
-    private static Func<string> NeverTook(Game game, string path) =>
-        () => game.Scene?.Find(path) == null ? $"there is no object {path} in scene {game.Scene?.Name}" : $"{path} never took the pointer";
+    private static Func<string> NeverTook(Game game, string path) => () =>
+    {
+        if (game.Scene?.Find(path) is not { } obj) return $"there is no object {path} in scene {game.Scene?.Name}";
+        // Why, as far as a player could tell: it is not there, does not answer, or something lies over it.
+        string why = !obj.ActiveInHierarchy ? "it is hidden"
+            : obj.GetComponent<Button>() is { Interactable: false } ? "it is switched off"
+            : game.Modal is { } modal ? $"{modal.GetType().Name} is open over the game"
+            : PointerRouter.HitTest(game.Scene, ScreenOf(game, path)) is { } over ? $"{over.Path} is over it"
+            : "nothing takes a press there";
+        return $"{path} never took the pointer ({why})";
+    };
 
     private IEnumerable<Vector2?[]> WaitToTake(Game game, string path) =>
         WaitUntil(game, () => Takes(game, path), DefaultTimeout, NeverTook(game, path));
@@ -275,6 +284,8 @@ public sealed class ScriptPlayer : IPointerSource
         var obj = scene?.Find(path);
         if (obj == null || !obj.ActiveInHierarchy) return false;
         if (obj.GetComponent<Button>() is { Interactable: false }) return false;
+        // A dialog over the game takes every press.
+        if (game.Modal != null) return false;
         return PointerRouter.HitTest(scene!, ScreenOf(game, path)) == obj;
     }
 }

@@ -70,6 +70,8 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
     {
         game.Services.Consent.LoadConsentForm((form, error) =>
         {
+            // The form comes a frame later; a corner closed meanwhile (its key, the break reminder) asked for nothing.
+            if (!IsOpen) return;
             if (error != null || form == null)
             {
                 game.Log.Error("grown-ups' corner: " + (error?.ToString() ?? "no consent form"));

@@ -250,6 +250,23 @@ public sealed class GrownUpsCornerTests : IDisposable
     }
 
     [Fact]
+    public void A_corner_closed_before_the_consent_form_arrives_gets_no_form_and_stays_closed()
+    {
+        // Two keys within one frame: the form is asked for, then the corner closed; the form comes a frame later.
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        OpenCorner(rig.H);
+        var corner = rig.Corner;
+        while (corner.Focus != ConsentForm) corner.OnKey(OverlayKey.Next);
+        corner.OnKey(OverlayKey.Press);
+        corner.OnKey(OverlayKey.Back);
+        rig.H.Load("Bedroom");
+        rig.H.Seconds(1);
+        Assert.Null(rig.Consent.Showing);
+        Assert.False(corner.IsOpen);
+        Assert.Null(rig.H.Game.Modal);
+    }
+
+    [Fact]
     public void The_keyboard_moves_between_the_buttons_presses_them_and_closes_the_corner()
     {
         var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
