@@ -25,7 +25,7 @@ public sealed class FollowWindowTests : IDisposable
         {
             var data = BathroomWindowTests.Returning(work, room.Number - 1, room.Scene);
             var script = "wait 1\n" + HouseTour.Visit(room, $"follow 900\nscreenshot {room.Scene}-followed") + $"expectsetting LevelsCompleted {room.Number}\nquit\n";
-            return (Room: room, Run: DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "800x450", "--no-audio", "--max-seconds", "900"],
+            return (Room: room, Run: DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "640x360", "--no-audio", "--max-seconds", "900"],
                 data, TimeSpan.FromMinutes(16)));
         }).ToList();
 
