@@ -8,6 +8,9 @@ namespace PemrinHouse.Desktop;
 /// (their animations counted, see <see cref="HousePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
 /// texture (a bigger window) is rasterised again, bigger. Textures the next scene does not use are released,
 /// but for the most recent ones within <see cref="UnusedBudgetBytes"/>, so going back to the menu is quick.
+/// Pictures a scene swaps in on a choice (the wardrobe's clothes) are read from the disk when first shown, and let
+/// go again, within the same budget, once they have not been drawn for <see cref="IdleFrames"/>: a child who tries
+/// on every piece of clothing does not keep them all.
 /// Needs the window (it uploads to the GPU); the pixels come from <see cref="PictureRasterizer"/>, on worker threads.
 /// </summary>
 public sealed class ArtCache : IDisposable
@@ -16,6 +19,8 @@ public sealed class ArtCache : IDisposable
     public const int MaxSide = 4096;
     /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
     public const long UnusedBudgetBytes = 8L << 20;
+    /// <summary>Frames a picture read on first show may go undrawn before it counts as put away.</summary>
+    public const int IdleFrames = 120;
 
     // Two drawing threads rasterise a room about twice as fast as one. Each more holds another picture's pixels
     // and drawing state at the load's peak: four held 10 to 17 MB more than two at the dressing room's first
@@ -25,6 +30,8 @@ public sealed class ArtCache : IDisposable
     private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
     private int preparations;
+    private int frame;
+    private long textureBytes;
 
     public ArtCache(PictureRasterizer rasterizer) => this.rasterizer = rasterizer;
 
@@ -32,7 +39,9 @@ public sealed class ArtCache : IDisposable
     public int FromCache => rasterizer.FromCache;
     public int RasterisedAgain => rasterizer.RasterisedAgain;
     public int Textures => textures.Count;
-    public long TextureBytes => textures.Values.Sum(e => e.Bytes);
+    public long TextureBytes => textureBytes;
+    /// <summary>The most pixels held at once in this run.</summary>
+    public long PeakTextureBytes { get; private set; }
 
     /// <summary>The texture size for a picture whose longer side is shown <paramref name="pixels"/> long.</summary>
     public static int Bucket(float pixels)
@@ -46,9 +55,30 @@ public sealed class ArtCache : IDisposable
     public Texture2D TextureFor(string picture, float longSidePixels)
     {
         int bucket = Bucket(longSidePixels);
-        if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket)) return entry.Texture;
+        if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket))
+        {
+            entry.LastDrawn = frame;
+            return entry.Texture;
+        }
         var image = rasterizer.Get(picture, bucket, out bool placeholder);
-        return Store(picture, bucket, image, placeholder).Texture;
+        var stored = Store(picture, bucket, image, placeholder);
+        // Not made ready with its scene: shown on a choice, and put away again when it is not shown for a while.
+        stored.OnFirstShow = entry?.OnFirstShow ?? true;
+        stored.LastDrawn = frame;
+        return stored.Texture;
+    }
+
+    /// <summary>After each frame drawn: lets go of pictures read on first show that are no longer shown.</summary>
+    public void EndFrame()
+    {
+        if (++frame % 60 != 0) return;
+        int since = frame - IdleFrames;
+        long idle = 0;
+        foreach (var e in textures.Values)
+            if (e.OnFirstShow && e.LastDrawn < since) idle += e.Bytes;
+        // Within the budget nothing goes, and a frame of play allocates nothing.
+        if (idle <= UnusedBudgetBytes) return;
+        Release(ToRelease(textures.Where(kv => kv.Value.OnFirstShow).Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastDrawn)), since, UnusedBudgetBytes));
     }
 
     /// <summary>
@@ -64,16 +94,16 @@ public sealed class ArtCache : IDisposable
         {
             int bucket = Bucket(side);
             bool held = textures.TryGetValue(picture, out var entry);
-            if (held) entry!.LastWanted = turn;
+            if (held)
+            {
+                entry!.LastWanted = turn;
+                if (!later) entry.OnFirstShow = false;
+            }
             if (held && Covers(entry!, bucket)) continue;
             if (!later || !rasterizer.IsOnDisk(picture, bucket)) todo.Add((picture, bucket, later));
         }
         // Let go first: the new scene's pictures then take the memory the old one's leave.
-        foreach (var name in ToRelease(textures.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastWanted)), turn, UnusedBudgetBytes))
-        {
-            Raylib.UnloadTexture(textures[name].Texture);
-            textures.Remove(name);
-        }
+        Release(ToRelease(textures.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastWanted)), turn, UnusedBudgetBytes));
         int done = pictures.Count - todo.Count;
         progress?.Invoke(done, pictures.Count);
         if (todo.Count > 0)
@@ -101,14 +131,14 @@ public sealed class ArtCache : IDisposable
     }
 
     /// <summary>
-    /// The textures to let go after a scene's preparation <paramref name="turn"/>: those it did not want, but for
-    /// the most recently wanted ones whose pixels fit in <paramref name="budget"/>.
+    /// The textures to let go of those <paramref name="held"/>: the ones last used before <paramref name="since"/>
+    /// (a scene's preparation, a frame), but for the most recently used of them whose pixels fit in <paramref name="budget"/>.
     /// </summary>
-    public static List<string> ToRelease(IEnumerable<(string Picture, long Bytes, int LastWanted)> held, int turn, long budget)
+    public static List<string> ToRelease(IEnumerable<(string Picture, long Bytes, int LastUsed)> held, int since, long budget)
     {
         var release = new List<string>();
         long kept = 0;
-        foreach (var (picture, bytes, _) in held.Where(h => h.LastWanted != turn).OrderByDescending(h => h.LastWanted).ThenBy(h => h.Picture, StringComparer.Ordinal))
+        foreach (var (picture, bytes, _) in held.Where(h => h.LastUsed < since).OrderByDescending(h => h.LastUsed).ThenBy(h => h.Picture, StringComparer.Ordinal))
         {
             if (kept + bytes <= budget) kept += bytes;
             else release.Add(picture);
@@ -116,15 +146,31 @@ public sealed class ArtCache : IDisposable
         return release;
     }
 
+    private void Release(List<string> names)
+    {
+        foreach (var name in names)
+        {
+            textureBytes -= textures[name].Bytes;
+            Raylib.UnloadTexture(textures[name].Texture);
+            textures.Remove(name);
+        }
+    }
+
     private static bool Covers(Entry entry, int bucket) => entry.LongSide >= bucket || entry.Placeholder;
 
     private Entry Store(string picture, int bucket, RasterImage image, bool placeholder)
     {
         var texture = Upload(image);
-        if (textures.TryGetValue(picture, out var old)) Raylib.UnloadTexture(old.Texture);
+        if (textures.TryGetValue(picture, out var old))
+        {
+            textureBytes -= old.Bytes;
+            Raylib.UnloadTexture(old.Texture);
+        }
         // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
         var entry = new Entry(texture, Math.Max(bucket, Math.Max(image.Width, image.Height)), placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
         textures[picture] = entry;
+        textureBytes += entry.Bytes;
+        PeakTextureBytes = Math.Max(PeakTextureBytes, textureBytes);
         return entry;
     }
 
@@ -153,10 +199,14 @@ public sealed class ArtCache : IDisposable
     {
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
         textures.Clear();
+        textureBytes = 0;
     }
 
     private sealed record Entry(Texture2D Texture, int LongSide, bool Placeholder, long Bytes)
     {
         public int LastWanted { get; set; }
+        public int LastDrawn { get; set; }
+        /// <summary>Read when first shown rather than made ready with its scene.</summary>
+        public bool OnFirstShow { get; set; }
     }
 }

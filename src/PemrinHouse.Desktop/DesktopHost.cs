@@ -222,6 +222,7 @@ public sealed class DesktopHost(HostOptions options)
                 pendingShots.Clear();
                 timing.Drawn();
                 Raylib.EndDrawing();
+                art.EndFrame();
                 timing.EndFrame(game.Scene != null && game.LoadError == null);
 
                 if (script is { Finished: true })
@@ -235,7 +236,7 @@ public sealed class DesktopHost(HostOptions options)
         }
         finally
         {
-            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache, {art.RasterisedAgain} rasterised again larger");
+            log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache, {art.RasterisedAgain} rasterised again larger; textures at most {art.PeakTextureBytes >> 20} MB");
             if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
         }
