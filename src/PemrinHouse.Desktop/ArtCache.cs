@@ -17,6 +17,7 @@ public sealed class ArtCache : IDisposable
 {
     public const int BucketStep = 64;
     public const int MaxSide = 4096;
+    private const int OneColourSide = 4;
     /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
     public const long UnusedBudgetBytes = 8L << 20;
     /// <summary>Frames a picture read on first show may go undrawn before it counts as put away.</summary>
@@ -160,6 +161,9 @@ public sealed class ArtCache : IDisposable
 
     private Entry Store(string picture, int bucket, RasterImage image, bool placeholder)
     {
+        // One colour over the whole picture (the menu's dim is a window of it): a few pixels, stretched, cover any size.
+        bool oneColour = image.IsOneColour();
+        if (oneColour) image = image.OneColour(OneColourSide);
         var texture = Upload(image);
         if (textures.TryGetValue(picture, out var old))
         {
@@ -167,7 +171,7 @@ public sealed class ArtCache : IDisposable
             Raylib.UnloadTexture(old.Texture);
         }
         // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
-        var entry = new Entry(texture, Math.Max(bucket, Math.Max(image.Width, image.Height)), placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
+        var entry = new Entry(texture, oneColour ? MaxSide : Math.Max(bucket, Math.Max(image.Width, image.Height)), placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
         textures[picture] = entry;
         textureBytes += entry.Bytes;
         PeakTextureBytes = Math.Max(PeakTextureBytes, textureBytes);

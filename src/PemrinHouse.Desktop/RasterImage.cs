@@ -11,6 +11,21 @@ public sealed class RasterImage(int width, int height, byte[] pixels)
         ? pixels
         : throw new ArgumentException($"{pixels.Length} bytes for {width}x{height}", nameof(pixels));
 
+    /// <summary>Whether every pixel is the same: such a picture (a dim, a plain card) looks the same stretched from a few pixels.</summary>
+    public bool IsOneColour()
+    {
+        var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels);
+        return all.Length > 0 && all.IndexOfAnyExcept(all[0]) < 0;
+    }
+
+    /// <summary>A <paramref name="side"/> x <paramref name="side"/> picture of this picture's first pixel.</summary>
+    public RasterImage OneColour(int side)
+    {
+        var pixels = new byte[side * side * 4];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels)[0]);
+        return new RasterImage(side, side, pixels);
+    }
+
     /// <summary>
     /// Paints a clear <paramref name="width"/> x <paramref name="height"/> canvas with Skia. Skia draws straight
     /// into the picture's own buffer: a second copy of a room's pixels would raise the memory peak of a load.

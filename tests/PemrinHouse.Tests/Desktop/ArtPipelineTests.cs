@@ -181,6 +181,22 @@ public sealed class ArtPipelineTests : IDisposable
     }
 
     [Theory]
+    // A window-sized dim is one colour, and so is a clear picture; a single pixel off, or a drawing, is not.
+    [InlineData("<rect width='16' height='9' fill='#1a1030' opacity='0.55'/>", true)]
+    [InlineData("", true)]
+    [InlineData("<rect width='16' height='9' fill='#1a1030'/><rect x='15' y='8' width='1' height='1' fill='#fff'/>", false)]
+    [InlineData("<circle cx='8' cy='4.5' r='4' fill='#f00'/>", false)]
+    public void A_picture_of_one_colour_is_known_and_kept_as_a_few_pixels(string body, bool oneColour)
+    {
+        var svg = System.Text.Encoding.UTF8.GetBytes($"<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 16 9'>{body}</svg>");
+        var image = SvgRasterizer.Rasterise(svg, 320);
+        Assert.Equal(oneColour, image.IsOneColour());
+        var small = image.OneColour(4);
+        Assert.Equal((4, 4), (small.Width, small.Height));
+        Assert.Equal(Rgb(image, 0, 0), Rgb(small, 3, 3));
+    }
+
+    [Theory]
     // name:bytes:last turn that wanted it. Wanted by this turn (4): kept whatever the budget. The others: the most
     // recently wanted kept while they fit in the budget, the rest let go.
     [InlineData(100, "menu/back:60:4 level/room:80:3 level/tool:30:3 old/room:50:1", "level/tool old/room")]
