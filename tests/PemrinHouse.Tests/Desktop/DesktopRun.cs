@@ -44,15 +44,16 @@ public static class DesktopRun
     /// <remarks>Unless <paramref name="args"/> name a <c>--feed-url</c>, the feed goes to <see cref="OfflineFeedUrl"/>.</remarks>
     /// <param name="env">Environment changes for the game; a null value removes the variable.</param>
     /// <param name="display">False runs with no display at all (DISPLAY removed, no Xvfb).</param>
+    /// <param name="yielding">Runs the game at a lower priority (nice), for long plays that share the machine with other tests.</param>
     public static DesktopRunResult Run(IEnumerable<string> args, string? dataDir = null, TimeSpan? timeout = null,
-        IReadOnlyDictionary<string, string?>? env = null, bool display = true)
+        IReadOnlyDictionary<string, string?>? env = null, bool display = true, bool yielding = false)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
-        if (!display || HasDisplay) return Start(StartInfo(args.ToList(), dataDir, env, display), timeout, dataDir);
+        if (!display || HasDisplay) return Start(StartInfo(args.ToList(), dataDir, env, display, yielding), timeout, dataDir);
         // An X server of the run's own: runs of several tests at once each get a free display number.
         using var screen = PrivateDisplay.Start();
         var withScreen = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = screen.Name };
-        return Start(StartInfo(args.ToList(), dataDir, withScreen, display: true), timeout, dataDir);
+        return Start(StartInfo(args.ToList(), dataDir, withScreen, display: true, yielding), timeout, dataDir);
     }
 
     /// <summary>Starts a prepared command and waits for it to end or the timeout; a run that outlives it is killed.</summary>
@@ -88,9 +89,11 @@ public static class DesktopRun
         return process;
     }
 
-    private static ProcessStartInfo StartInfo(List<string> args, string dataDir, IReadOnlyDictionary<string, string?>? env, bool display)
+    private static ProcessStartInfo StartInfo(List<string> args, string dataDir, IReadOnlyDictionary<string, string?>? env, bool display, bool yielding = false)
     {
-        var info = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var nice = yielding ? FindOnPath("nice") : null;
+        var info = new ProcessStartInfo(nice ?? Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (nice != null) foreach (var a in new[] { "-n", "10", Dotnet }) info.ArgumentList.Add(a);
         info.ArgumentList.Add(HostDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!args.Contains("--feed-url"))
