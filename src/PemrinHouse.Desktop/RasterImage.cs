@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace PemrinHouse.Desktop;
@@ -14,7 +15,7 @@ public sealed class RasterImage(int width, int height, byte[] pixels)
     /// <summary>Whether every pixel is the same: such a picture (a dim, a plain card) looks the same stretched from a few pixels.</summary>
     public bool IsOneColour()
     {
-        var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels);
+        var all = MemoryMarshal.Cast<byte, uint>(Pixels);
         return all.Length > 0 && all.IndexOfAnyExcept(all[0]) < 0;
     }
 
@@ -22,7 +23,7 @@ public sealed class RasterImage(int width, int height, byte[] pixels)
     public RasterImage OneColour(int side)
     {
         var pixels = new byte[side * side * 4];
-        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels)[0]);
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(MemoryMarshal.Cast<byte, uint>(Pixels)[0]);
         return new RasterImage(side, side, pixels);
     }
 

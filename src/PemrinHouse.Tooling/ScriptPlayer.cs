@@ -197,20 +197,9 @@ public sealed class ScriptPlayer : IPointerSource
         }
     }
 
-    private static Func<string> NeverTook(Game game, string path) => () =>
-    {
-        if (game.Scene?.Find(path) is not { } obj) return $"there is no object {path} in scene {game.Scene?.Name}";
-        // Why, as far as a player could tell: it is not there, does not answer, or something lies over it.
-        string why = !obj.ActiveInHierarchy ? "it is hidden"
-            : obj.GetComponent<Button>() is { Interactable: false } ? "it is switched off"
-            : game.Modal is { } modal ? $"{modal.GetType().Name} is open over the game"
-            : PointerRouter.HitTest(game.Scene, ScreenOf(game, path)) is { } over ? $"{over.Path} is over it"
-            : "nothing takes a press there";
-        return $"{path} never took the pointer ({why})";
-    };
-
     private IEnumerable<Vector2?[]> WaitToTake(Game game, string path) =>
-        WaitUntil(game, () => Takes(game, path), DefaultTimeout, NeverTook(game, path));
+        WaitUntil(game, () => NotTaken(game, path) == null, DefaultTimeout,
+            () => game.Scene?.Find(path) == null ? $"there is no object {path} in scene {game.Scene?.Name}" : $"{path} never took the pointer ({NotTaken(game, path)})");
 
     // One frame down at the spot, the next frame up.
     private IEnumerable<Vector2?[]> PressAndRelease(Vector2 at)
@@ -277,15 +266,18 @@ public sealed class ScriptPlayer : IPointerSource
 
     private static bool Shown(Game game, string path) => game.Scene?.Find(path)?.ActiveInHierarchy == true;
 
-    /// <summary>Shown, and would take a press at its centre (an enabled widget, or an item on the interactive layer on top).</summary>
-    private static bool Takes(Game game, string path)
+    /// <summary>
+    /// Why a press at the object's centre would not reach it, as a player could tell (it is not there, does not
+    /// answer, or something lies over it), or null when it would: shown, an enabled widget or an item on top.
+    /// </summary>
+    private static string? NotTaken(Game game, string path)
     {
-        var scene = game.Scene;
-        var obj = scene?.Find(path);
-        if (obj == null || !obj.ActiveInHierarchy) return false;
-        if (obj.GetComponent<Button>() is { Interactable: false }) return false;
+        if (game.Scene?.Find(path) is not { } obj) return "there is no such object";
+        if (!obj.ActiveInHierarchy) return "it is hidden";
+        if (obj.GetComponent<Button>() is { Interactable: false }) return "it is switched off";
         // A dialog over the game takes every press.
-        if (game.Modal != null) return false;
-        return PointerRouter.HitTest(scene!, ScreenOf(game, path)) == obj;
+        if (game.Modal is { } modal) return $"{modal.GetType().Name} is open over the game";
+        var hit = PointerRouter.HitTest(game.Scene, ScreenOf(game, path));
+        return hit == obj ? null : hit is { } over ? $"{over.Path} is over it" : "nothing takes a press there";
     }
 }
