@@ -13,6 +13,8 @@ namespace PemrinHouse.Desktop;
 public sealed class GameFont : IDisposable
 {
     public const int LoadSize = 96;
+    /// <summary>Space around each letter in the atlas, so filtering never reaches into its neighbour.</summary>
+    private const int Padding = 4;
     /// <summary>Distance between lines as a share of the letter size.</summary>
     public const float LineSpacing = 1.08f;
 
@@ -24,15 +26,15 @@ public sealed class GameFont : IDisposable
     public GameFont(IReadOnlyList<string> paths, IEnumerable<string> texts, IDebugLog log)
     {
         faces = new FontFaces(paths);
-        var wanted = BaseCodepoints().Union(texts.SelectMany(FontFaces.Codepoints)).Where(c => c >= 32).Order().ToArray();
+        var all = texts.ToList();
+        var wanted = LettersOfEachFace(faces, all);
         fonts = new Font[paths.Count];
         owned = new bool[paths.Count];
         for (int i = 0; i < paths.Count; i++)
         {
-            var codepoints = wanted.Where(c => faces.Has(i, c)).ToArray();
-            if (codepoints.Length > 0)
+            if (wanted[i].Length > 0)
             {
-                fonts[i] = Raylib.LoadFontEx(paths[i], LoadSize, codepoints, codepoints.Length);
+                fonts[i] = Load(paths[i], wanted[i]);
                 owned[i] = Raylib.IsFontValid(fonts[i]);
             }
             if (!owned[i])
@@ -41,15 +43,72 @@ public sealed class GameFont : IDisposable
                 fonts[i] = Raylib.GetFontDefault();
                 continue;
             }
+            log.Info($"font: {Path.GetFileName(paths[i])}: {fonts[i].GlyphCount} letters in a {fonts[i].Texture.Width}x{fonts[i].Texture.Height} atlas");
             // Mipmaps keep small text from shimmering when the 96 px glyphs are drawn at 20 px.
             var texture = fonts[i].Texture;
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             fonts[i].Texture = texture;
         }
-        var missing = wanted.Where(c => c > 32 && !Enumerable.Range(0, paths.Count).Any(i => faces.Has(i, c))).ToList();
+        var missing = all.SelectMany(FontFaces.Codepoints).Concat(BaseCodepoints()).Distinct()
+            .Where(c => c > 32 && !Enumerable.Range(0, paths.Count).Any(i => faces.Has(i, c))).Order().ToList();
         if (missing.Count > 0)
             log.Error($"font: no font has {string.Join(" ", missing.Select(c => $"U+{c:X4}"))}; those letters draw as \"?\"");
+    }
+
+    /// <summary>
+    /// The letters each face's atlas needs: those of the texts drawn in it, and the plain ones (digits, punctuation)
+    /// that a text made up while playing may hold; the first face, which draws nearly everything, also keeps the
+    /// letters of the Western alphabets. A letter of a text drawn in a later face is not also in the first one's atlas.
+    /// </summary>
+    public static int[][] LettersOfEachFace(FontFaces faces, IReadOnlyList<string> texts)
+    {
+        var letters = Enumerable.Range(0, faces.Paths.Count).Select(i =>
+            new SortedSet<int>((i == 0 ? BaseCodepoints() : Ascii()).Where(c => faces.Has(i, c)))).ToArray();
+        foreach (var text in texts)
+        {
+            int face = faces.FaceFor(text);
+            foreach (int c in FontFaces.Codepoints(text))
+                if (c >= 32 && faces.Has(face, c)) letters[face].Add(c);
+        }
+        return letters.Select(l => l.ToArray()).ToArray();
+    }
+
+    /// <summary>
+    /// The font with only these letters, in an atlas cut to the rows they fill: raylib's own loader rounds the
+    /// atlas up to a power of two and keeps a second copy of every letter's pixels, which the game never draws from.
+    /// </summary>
+    private static unsafe Font Load(string path, int[] codepoints)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        float used = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height + Padding);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, MathF.Min(atlas.Height, MathF.Ceiling(used))));
+        var font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>The font a text is drawn in.</summary>
@@ -95,11 +154,13 @@ public sealed class GameFont : IDisposable
     /// <summary>Letters kept even when no text uses them: for counters and the grown-ups' error details.</summary>
     private static IEnumerable<int> BaseCodepoints()
     {
-        for (int c = 32; c < 127; c++) yield return c;
+        foreach (var c in Ascii()) yield return c;
         for (int c = 160; c < 256; c++) yield return c;
         // Typographic marks that turn up in friendly text: ellipsis, curly quotes, dashes, bullet, euro.
         foreach (var c in new[] { 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x20AC }) yield return c;
     }
+
+    private static IEnumerable<int> Ascii() => Enumerable.Range(32, 127 - 32);
 
     public void Dispose()
     {
