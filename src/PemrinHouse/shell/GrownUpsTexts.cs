@@ -10,9 +10,7 @@ namespace PemrinHouse.Shell;
 /// </summary>
 public static class GrownUpsTexts
 {
-    private const string ResourceName = "PemrinHouse.texts.Corner";
-
-    private static readonly ResourceManager Resources = new(ResourceName, typeof(GrownUpsTexts).Assembly);
+    private static ResourceManager Resources => GameTexts.CornerResources;
 
     public static string GateBody => Text(nameof(GateBody));
 

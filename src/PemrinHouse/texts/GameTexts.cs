@@ -14,6 +14,8 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
 {
     /// <summary>The resources built from texts/Texts.resx (English) and its per-language satellites.</summary>
     public static readonly ResourceManager Resources = new("PemrinHouse.texts.Texts", typeof(GameTexts).Assembly);
+    /// <summary>The grown-ups' corner's own texts, from texts/Corner.resx and its satellites.</summary>
+    public static readonly ResourceManager CornerResources = new("PemrinHouse.texts.Corner", typeof(GameTexts).Assembly);
 
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
@@ -33,19 +35,26 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
         return Resources.GetString(key, culture);
     }
 
-    /// <summary>Every text of every language, the pseudo-language's too: what the fonts must be able to draw.</summary>
+    /// <summary>
+    /// Every text of every language, the pseudo-language's too, the corner's and each language's own name (the corner
+    /// lists them): what the fonts must be able to draw.
+    /// </summary>
     public static IEnumerable<string> Everything()
     {
         foreach (var language in Languages.Shipped)
         {
             var culture = language == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(language);
-            if (Resources.GetResourceSet(culture, createIfNotExists: true, tryParents: false) is not { } set) continue;
-            foreach (System.Collections.DictionaryEntry entry in set)
-                if (entry.Value is string text)
-                {
-                    yield return text;
-                    if (language == "en") yield return PseudoText.From(text);
-                }
+            foreach (var resources in new[] { Resources, CornerResources })
+            {
+                if (resources.GetResourceSet(culture, createIfNotExists: true, tryParents: false) is not { } set) continue;
+                foreach (System.Collections.DictionaryEntry entry in set)
+                    if (entry.Value is string text)
+                    {
+                        yield return text;
+                        if (language == "en") yield return PseudoText.From(text);
+                    }
+            }
+            yield return LanguageChoice.NativeName(CultureInfo.GetCultureInfo(language));
         }
     }
 

@@ -41,13 +41,39 @@ public sealed class TextFitTests
         finally { CultureInfo.CurrentUICulture = before; }
     }
 
-    [Fact]
-    public void Every_letter_of_every_text_is_in_the_font_that_draws_it()
+    /// <summary>
+    /// Every text the game ships, found on its own: each resource file in the game's assembly, in every language, and
+    /// each language's own name (the corner lists them). Not <see cref="GameTexts.Everything"/>, which is what is checked.
+    /// </summary>
+    private static IEnumerable<string> ShippedTexts()
     {
-        var missing = GameTexts.Everything().Distinct()
-            .SelectMany(text => FontFaces.Codepoints(text).Where(c => !Faces.Has(Faces.FaceFor(text), c)).Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}' in \"{text}\""))
+        var assembly = typeof(GameTexts).Assembly;
+        foreach (var resource in assembly.GetManifestResourceNames().Where(r => r.EndsWith(".resources", StringComparison.Ordinal)))
+        {
+            var manager = new System.Resources.ResourceManager(resource[..^".resources".Length], assembly);
+            foreach (var language in Languages.Shipped)
+            {
+                var culture = language == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(language);
+                if (manager.GetResourceSet(culture, createIfNotExists: true, tryParents: false) is not { } set) continue;
+                foreach (System.Collections.DictionaryEntry entry in set)
+                    if (entry.Value is string text) yield return text;
+            }
+        }
+        foreach (var language in Languages.Shipped) yield return LanguageChoice.NativeName(CultureInfo.GetCultureInfo(language));
+    }
+
+    [Fact]
+    public void Every_letter_of_every_text_is_in_the_atlas_of_the_font_that_draws_it()
+    {
+        var texts = ShippedTexts().Distinct().ToList();
+        Assert.Contains(GrownUpsTexts.Title, texts);
+        var atlases = GameFont.LettersOfEachFace(Faces, GameTexts.Everything().ToList()).Select(l => l.ToHashSet()).ToArray();
+        var missing = texts
+            .SelectMany(text => FontFaces.Codepoints(text).Where(c => c > 32 && !atlases[Faces.FaceFor(text)].Contains(c))
+                .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}' in \"{text}\" ({Path.GetFileName(Faces.Paths[Faces.FaceFor(text)])})"))
             .ToList();
         Assert.True(missing.Count == 0, string.Join("\n", missing));
+        Assert.Empty(texts.SelectMany(text => FontFaces.Codepoints(text).Where(c => !Faces.Has(Faces.FaceFor(text), c))));
         // Cyrillic and Greek come from the companion font, the Latin alphabets from the first.
         Assert.Equal(0, Faces.FaceFor("Tippe auf die Geschenke! Dotknij prezentów! Hediyelere dokun! ğış"));
         Assert.Equal(1, Faces.FaceFor("Натисни на подарунки! ґї"));
