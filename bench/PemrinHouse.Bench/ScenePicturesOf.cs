@@ -6,7 +6,10 @@ using Raylib_cs;
 
 namespace PemrinHouse.Bench;
 
-/// <summary>What the bathroom draws on its first frames: each picture, rasterised as the host does, and where.</summary>
+/// <summary>
+/// What the bathroom draws on its first frames: each picture, rasterised and cut to its visible part as the host
+/// does, and where that part lands.
+/// </summary>
 internal static class ScenePicturesOf
 {
     public static List<(RasterImage Image, Rectangle Dest)> Bathroom(string root)
@@ -25,7 +28,7 @@ internal static class ScenePicturesOf
 
         var assets = new AssetPaths(Path.Combine(root, "assets"));
         var rasterizer = new PictureRasterizer(assets, new RasterDiskCache(Directory.CreateTempSubdirectory("pemrin-bench-bare-").FullName), new QuietLog());
-        var images = new Dictionary<(string, int), RasterImage>();
+        var images = new Dictionary<(string, int), (RasterImage Image, Rectangle Area)>();
         float ppu = scene.Camera.PixelsPerUnit(viewport.Size);
         var draws = new List<(RasterImage, Rectangle)>();
         foreach (var obj in scene.DrawList())
@@ -34,10 +37,14 @@ internal static class ScenePicturesOf
             var half = obj.WorldHalfSize * ppu;
             if (half.X < 0.25f || half.Y < 0.25f) continue;
             int bucket = ArtCache.Bucket(MathF.Max(half.X, half.Y) * 2f);
-            if (!images.TryGetValue((obj.Picture, bucket), out var image))
-                images[(obj.Picture, bucket)] = image = rasterizer.Get(obj.Picture, bucket, out _);
+            if (!images.TryGetValue((obj.Picture, bucket), out var upload))
+            {
+                var image = rasterizer.Get(obj.Picture, bucket, out _);
+                images[(obj.Picture, bucket)] = upload = ArtCache.ForUpload(image, image.IsOneColour());
+            }
             var centre = viewport.ToWindow(scene.Camera.WorldToScreen(new Vector2(obj.WorldPosition.X, obj.WorldPosition.Y), viewport.Size));
-            draws.Add((image, new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f)));
+            var whole = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f);
+            draws.Add((upload.Image, PictureTexture.Place(upload.Area, whole)));
         }
         return draws;
     }

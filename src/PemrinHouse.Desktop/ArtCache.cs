@@ -53,20 +53,20 @@ public sealed class ArtCache : IDisposable
     }
 
     /// <summary>A texture at least as large as needed for a picture shown <paramref name="longSidePixels"/> long.</summary>
-    public Texture2D TextureFor(string picture, float longSidePixels)
+    public PictureTexture TextureFor(string picture, float longSidePixels)
     {
         int bucket = Bucket(longSidePixels);
         if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket))
         {
             entry.LastDrawn = frame;
-            return entry.Texture;
+            return entry.Picture;
         }
         var image = rasterizer.Get(picture, bucket, out bool placeholder);
         var stored = Store(picture, bucket, image, placeholder);
         // Not made ready with its scene: shown on a choice, and put away again when it is not shown for a while.
         stored.OnFirstShow = entry?.OnFirstShow ?? true;
         stored.LastDrawn = frame;
-        return stored.Texture;
+        return stored.Picture;
     }
 
     /// <summary>After each frame drawn: lets go of pictures read on first show that are no longer shown.</summary>
@@ -152,7 +152,7 @@ public sealed class ArtCache : IDisposable
         foreach (var name in names)
         {
             textureBytes -= textures[name].Bytes;
-            Raylib.UnloadTexture(textures[name].Texture);
+            Raylib.UnloadTexture(textures[name].Picture.Texture);
             textures.Remove(name);
         }
     }
@@ -161,21 +161,34 @@ public sealed class ArtCache : IDisposable
 
     private Entry Store(string picture, int bucket, RasterImage image, bool placeholder)
     {
-        // One colour over the whole picture (the menu's dim is a window of it): a few pixels, stretched, cover any size.
+        int fullWidth = image.Width, fullHeight = image.Height;
         bool oneColour = image.IsOneColour();
-        if (oneColour) image = image.OneColour(OneColourSide);
+        (image, var area) = ForUpload(image, oneColour);
         var texture = Upload(image);
         if (textures.TryGetValue(picture, out var old))
         {
             textureBytes -= old.Bytes;
-            Raylib.UnloadTexture(old.Texture);
+            Raylib.UnloadTexture(old.Picture.Texture);
         }
         // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
-        var entry = new Entry(texture, oneColour ? MaxSide : Math.Max(bucket, Math.Max(image.Width, image.Height)), placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
+        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight), oneColour ? MaxSide : Math.Max(bucket, Math.Max(fullWidth, fullHeight)),
+            placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
         textures[picture] = entry;
         textureBytes += entry.Bytes;
         PeakTextureBytes = Math.Max(PeakTextureBytes, textureBytes);
         return entry;
+    }
+
+    /// <summary>What of a picture goes to the GPU, and where that sits in the whole picture (see <see cref="PictureTexture"/>).</summary>
+    public static (RasterImage Image, Rectangle Area) ForUpload(RasterImage image, bool oneColour)
+    {
+        // One colour over the whole picture (the menu's dim is a window of it): a few pixels, stretched, cover any size.
+        if (oneColour) return (image.OneColour(OneColourSide), PictureTexture.Whole);
+        var (x, y, w, h) = image.VisibleBounds();
+        // Mostly transparent (a piece of clothing over the whole figure): only the part that shows is kept.
+        if (w > 0 && (long)w * h * 8 <= (long)image.Width * image.Height * 7)
+            return (image.Crop((x, y, w, h)), new Rectangle(x / (float)image.Width, y / (float)image.Height, w / (float)image.Width, h / (float)image.Height));
+        return (image, PictureTexture.Whole);
     }
 
     private static unsafe Texture2D Upload(RasterImage image)
@@ -201,12 +214,12 @@ public sealed class ArtCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
+        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Picture.Texture);
         textures.Clear();
         textureBytes = 0;
     }
 
-    private sealed record Entry(Texture2D Texture, int LongSide, bool Placeholder, long Bytes)
+    private sealed record Entry(PictureTexture Picture, int LongSide, bool Placeholder, long Bytes)
     {
         public int LastWanted { get; set; }
         public int LastDrawn { get; set; }

@@ -28,11 +28,16 @@ public sealed class Letterbox(ArtCache art)
             var world = obj.WorldPosition;
             var centre = viewport.ToWindow(camera.WorldToScreen(new Vector2(world.X, world.Y), size));
             var half = obj.WorldHalfSize * ppu;
-            float left = centre.X - half.X, right = centre.X + half.X, top = centre.Y - half.Y, bottom = centre.Y + half.Y;
+            var whole = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f);
             // Only what fills the whole game area goes on into the bars: a picture in the game stays in it.
-            if (left > viewport.X + 1f || top > viewport.Y + 1f || right < viewport.X + viewport.Width - 1f || bottom < viewport.Y + viewport.Height - 1f) continue;
+            if (!Fills(whole, viewport)) continue;
             // The same size the scene draws it at, so the texture is the one already made for this frame.
-            var texture = art.TextureFor(picture, MathF.Max(half.X, half.Y) * 2f);
+            var picked = art.TextureFor(picture, MathF.Max(half.X, half.Y) * 2f);
+            // Its visible part, that is: transparent margins are not in the texture.
+            var shown = picked.PartOf(whole);
+            if (!Fills(shown, viewport)) continue;
+            float left = shown.X, right = shown.X + shown.Width, top = shown.Y, bottom = shown.Y + shown.Height;
+            var texture = picked.Texture;
             float w = texture.Width, h = texture.Height;
             var tint = Colors.Premultiplied(obj.Tint, obj.WorldAlpha);
             // The bars start where the game area ends, which a picture larger than it may reach past: each bar
@@ -49,6 +54,9 @@ public sealed class Letterbox(ArtCache art)
         }
         Raylib.EndBlendMode();
     }
+
+    private static bool Fills(Rectangle r, Viewport viewport) =>
+        r.X <= viewport.X + 1f && r.Y <= viewport.Y + 1f && r.X + r.Width >= viewport.X + viewport.Width - 1f && r.Y + r.Height >= viewport.Y + viewport.Height - 1f;
 
     private static void Stretch(Texture2D texture, Color tint, Rectangle source, float x0, float y0, float x1, float y1)
     {

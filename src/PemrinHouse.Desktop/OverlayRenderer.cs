@@ -62,11 +62,11 @@ public sealed class OverlayRenderer(ArtCache art, GameFont font)
     private void DrawPicture(string picture, Rectangle rect, float alpha)
     {
         var texture = art.TextureFor(picture, MathF.Max(rect.Width, rect.Height));
-        float scale = MathF.Min(rect.Width / texture.Width, rect.Height / texture.Height);
-        float w = texture.Width * scale, h = texture.Height * scale;
+        float scale = MathF.Min(rect.Width / texture.FullWidth, rect.Height / texture.FullHeight);
+        float w = texture.FullWidth * scale, h = texture.FullHeight * scale;
         var dest = new Rectangle(rect.X + (rect.Width - w) / 2f, rect.Y + (rect.Height - h) / 2f, w, h);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Colors.Premultiplied(0xFFFFFF, alpha));
+        texture.Draw(dest, Vector2.Zero, 0f, false, false, Colors.Premultiplied(0xFFFFFF, alpha));
         Raylib.EndBlendMode();
     }
 

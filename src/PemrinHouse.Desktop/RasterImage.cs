@@ -28,6 +28,48 @@ public sealed class RasterImage(int width, int height, byte[] pixels)
     }
 
     /// <summary>
+    /// The part of the picture that is not wholly transparent, with one transparent pixel kept around it where
+    /// there is one, so a filtered edge fades out as it does in the whole picture; empty for a transparent picture.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) VisibleBounds()
+    {
+        // Premultiplied: a transparent pixel is all zeros, so whole rows are checked at vector speed.
+        var all = MemoryMarshal.Cast<byte, uint>(Pixels);
+        int width = Width;
+        int top = 0;
+        while (top < Height && all.Slice(top * width, width).IndexOfAnyExcept(0u) < 0) top++;
+        if (top == Height) return (0, 0, 0, 0);
+        int bottom = Height - 1;
+        while (all.Slice(bottom * width, width).IndexOfAnyExcept(0u) < 0) bottom--;
+        int left = Width - 1, right = 0;
+        for (int y = top; y <= bottom && (left > 0 || right < Width - 1); y++)
+        {
+            var row = all.Slice(y * width, width);
+            int first = row.IndexOfAnyExcept(0u);
+            if (first < 0) continue;
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
+        }
+        left = Math.Max(0, left - 1);
+        top = Math.Max(0, top - 1);
+        right = Math.Min(Width - 1, right + 1);
+        bottom = Math.Min(Height - 1, bottom + 1);
+        return (left, top, right - left + 1, bottom - top + 1);
+    }
+
+    /// <summary>The pixels inside <paramref name="bounds"/>, as a picture of their own.</summary>
+    public RasterImage Crop((int X, int Y, int Width, int Height) bounds)
+    {
+        var (x, y, w, h) = bounds;
+        if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > Width || y + h > Height)
+            throw new ArgumentOutOfRangeException(nameof(bounds), $"{w}x{h} at {x},{y} is not inside {Width}x{Height}");
+        var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+        for (int row = 0; row < h; row++)
+            Pixels.AsSpan(((y + row) * Width + x) * 4, w * 4).CopyTo(pixels.AsSpan(row * w * 4));
+        return new RasterImage(w, h, pixels);
+    }
+
+    /// <summary>
     /// Paints a clear <paramref name="width"/> x <paramref name="height"/> canvas with Skia. Skia draws straight
     /// into the picture's own buffer: a second copy of a room's pixels would raise the memory peak of a load.
     /// </summary>

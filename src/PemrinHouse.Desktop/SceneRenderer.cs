@@ -56,10 +56,9 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
         if (half.X < 0.25f || half.Y < 0.25f) return;
         var texture = art.TextureFor(obj.Picture!, MathF.Max(half.X, half.Y) * 2f);
         var scale = obj.WorldScale;
-        // A negative scale mirrors the picture.
-        var source = new Rectangle(0, 0, texture.Width * MathF.Sign(scale.X == 0 ? 1 : scale.X), texture.Height * MathF.Sign(scale.Y == 0 ? 1 : scale.Y));
         var dest = new Rectangle(centre.X, centre.Y, half.X * 2f, half.Y * 2f);
-        Raylib.DrawTexturePro(texture, source, dest, half, degrees, obj.Lights ? Colors.Light(obj.Tint, obj.WorldAlpha) : Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
+        // A negative scale mirrors the picture.
+        texture.Draw(dest, half, degrees, scale.X < 0, scale.Y < 0, obj.Lights ? Colors.Light(obj.Tint, obj.WorldAlpha) : Colors.Premultiplied(obj.Tint, obj.WorldAlpha));
     }
 
     private void DrawLabel(SceneObject obj, Label label, string text, Vector2 centre, float ppu, float degrees)
