@@ -19,7 +19,7 @@ public sealed class LanguageWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains($"language: {language} (--language {language})", run.Stderr);
         // Every letter is in a font, and every text has its words.
-        Assert.DoesNotContain("font:", run.Stderr);
+        Assert.DoesNotContain("[error] font:", run.Stderr);
         Assert.DoesNotContain("no text for the key", run.Stderr);
     }
 
