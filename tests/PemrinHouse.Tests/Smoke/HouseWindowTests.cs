@@ -7,6 +7,7 @@ namespace PemrinHouse.Tests.Smoke;
 /// <summary>
 /// The whole house in the real window, as a child plays it from a fresh start: every level in the order the
 /// menu opens them, from the menu and back through the short screen after each, then the dressing room.
+/// In a 960x540 window: the suite's longest play, and what it costs the software renderer grows with the pixels.
 /// </summary>
 [Collection(nameof(HouseWindowTests))]
 public sealed class HouseWindowTests : IDisposable
@@ -23,7 +24,7 @@ public sealed class HouseWindowTests : IDisposable
         foreach (var room in HouseTour.Levels.Append(HouseTour.DressingRoom)) script.Append($"expect {room.OpenBadge} active\n");
         script.Append("expectsetting LevelsCompleted 8\nquit\n");
 
-        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--no-audio", "--measure", "--max-seconds", "900"],
+        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--size", "960x540", "--no-audio", "--measure", "--max-seconds", "900"],
             BathroomWindowTests.Returning(work, 0), TimeSpan.FromMinutes(16));
         Assert.True(run.ExitCode == 0, run.ToString());
 
