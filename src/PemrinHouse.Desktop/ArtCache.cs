@@ -10,7 +10,8 @@ namespace PemrinHouse.Desktop;
 /// but for the most recent ones within <see cref="UnusedBudgetBytes"/>, so going back to the menu is quick.
 /// Pictures a scene swaps in on a choice (the wardrobe's clothes) are read from the disk when first shown, and let
 /// go again, within the same budget, once they have not been drawn for <see cref="IdleFrames"/>: a child who tries
-/// on every piece of clothing does not keep them all.
+/// on every piece of clothing does not keep them all. A texture holds only the visible part of its picture
+/// (see <see cref="PictureTexture"/>).
 /// Needs the window (it uploads to the GPU); the pixels come from <see cref="PictureRasterizer"/>, on worker threads.
 /// </summary>
 public sealed class ArtCache : IDisposable
