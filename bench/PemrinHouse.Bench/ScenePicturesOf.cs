@@ -28,7 +28,7 @@ internal static class ScenePicturesOf
 
         var assets = new AssetPaths(Path.Combine(root, "assets"));
         var rasterizer = new PictureRasterizer(assets, new RasterDiskCache(Directory.CreateTempSubdirectory("pemrin-bench-bare-").FullName), new QuietLog());
-        var images = new Dictionary<(string, int), (RasterImage Image, Rectangle Area)>();
+        var images = new Dictionary<(string, int), (RasterImage Image, Rectangle Area, bool OneColour)>();
         float ppu = scene.Camera.PixelsPerUnit(viewport.Size);
         var draws = new List<(RasterImage, Rectangle)>();
         foreach (var obj in scene.DrawList())
@@ -38,10 +38,7 @@ internal static class ScenePicturesOf
             if (half.X < 0.25f || half.Y < 0.25f) continue;
             int bucket = ArtCache.Bucket(MathF.Max(half.X, half.Y) * 2f);
             if (!images.TryGetValue((obj.Picture, bucket), out var upload))
-            {
-                var image = rasterizer.Get(obj.Picture, bucket, out _);
-                images[(obj.Picture, bucket)] = upload = ArtCache.ForUpload(image, image.IsOneColour());
-            }
+                images[(obj.Picture, bucket)] = upload = ArtCache.ForUpload(rasterizer.Get(obj.Picture, bucket, out _));
             var centre = viewport.ToWindow(scene.Camera.WorldToScreen(new Vector2(obj.WorldPosition.X, obj.WorldPosition.Y), viewport.Size));
             var whole = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f);
             draws.Add((upload.Image, PictureTexture.Place(upload.Area, whole)));

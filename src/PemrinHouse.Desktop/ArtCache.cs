@@ -163,8 +163,7 @@ public sealed class ArtCache : IDisposable
     private Entry Store(string picture, int bucket, RasterImage image, bool placeholder)
     {
         int fullWidth = image.Width, fullHeight = image.Height;
-        bool oneColour = image.IsOneColour();
-        (image, var area) = ForUpload(image, oneColour);
+        (image, var area, bool oneColour) = ForUpload(image);
         var texture = Upload(image);
         if (textures.TryGetValue(picture, out var old))
         {
@@ -180,16 +179,19 @@ public sealed class ArtCache : IDisposable
         return entry;
     }
 
-    /// <summary>What of a picture goes to the GPU, and where that sits in the whole picture (see <see cref="PictureTexture"/>).</summary>
-    public static (RasterImage Image, Rectangle Area) ForUpload(RasterImage image, bool oneColour)
+    /// <summary>
+    /// What of a picture goes to the GPU, and where that sits in the whole picture (see <see cref="PictureTexture"/>);
+    /// a picture of one colour is a few pixels, stretched.
+    /// </summary>
+    public static (RasterImage Image, Rectangle Area, bool OneColour) ForUpload(RasterImage image)
     {
         // One colour over the whole picture (the menu's dim is a window of it): a few pixels, stretched, cover any size.
-        if (oneColour) return (image.OneColour(OneColourSide), PictureTexture.Whole);
+        if (image.IsOneColour()) return (image.OneColour(OneColourSide), PictureTexture.Whole, true);
         var (x, y, w, h) = image.VisibleBounds();
         // Mostly transparent (a piece of clothing over the whole figure): only the part that shows is kept.
         if (w > 0 && (long)w * h * 8 <= (long)image.Width * image.Height * 7)
-            return (image.Crop((x, y, w, h)), new Rectangle(x / (float)image.Width, y / (float)image.Height, w / (float)image.Width, h / (float)image.Height));
-        return (image, PictureTexture.Whole);
+            return (image.Crop((x, y, w, h)), new Rectangle(x / (float)image.Width, y / (float)image.Height, w / (float)image.Width, h / (float)image.Height), false);
+        return (image, PictureTexture.Whole, false);
     }
 
     private static unsafe Texture2D Upload(RasterImage image)

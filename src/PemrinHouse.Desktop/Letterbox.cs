@@ -34,7 +34,7 @@ public sealed class Letterbox(ArtCache art)
             // The same size the scene draws it at, so the texture is the one already made for this frame.
             var picked = art.TextureFor(picture, MathF.Max(half.X, half.Y) * 2f);
             // Its visible part, that is: transparent margins are not in the texture.
-            var shown = picked.PartOf(whole);
+            var shown = PictureTexture.Place(picked.Area, whole);
             if (!Fills(shown, viewport)) continue;
             float left = shown.X, right = shown.X + shown.Width, top = shown.Y, bottom = shown.Y + shown.Height;
             var texture = picked.Texture;

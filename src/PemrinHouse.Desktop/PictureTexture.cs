@@ -38,9 +38,6 @@ public readonly record struct PictureTexture(Texture2D Texture, Rectangle Area, 
         return (source, part, origin - new Vector2(dest.Width * x, dest.Height * y));
     }
 
-    /// <summary>Where the visible part lands when the whole picture fills <paramref name="whole"/>, unturned.</summary>
-    public Rectangle PartOf(Rectangle whole) => Place(Area, whole);
-
     /// <summary>Where <paramref name="area"/> (0..1 of a picture) lands when the whole picture fills <paramref name="whole"/>.</summary>
     public static Rectangle Place(Rectangle area, Rectangle whole) => new(
         whole.X + whole.Width * area.X, whole.Y + whole.Height * area.Y, whole.Width * area.Width, whole.Height * area.Height);

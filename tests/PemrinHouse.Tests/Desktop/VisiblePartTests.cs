@@ -36,11 +36,12 @@ public sealed class VisiblePartTests
     {
         var full = Picture(8, 6, string.Join(' ', Enumerable.Range(0, 48).Select(i => $"{i % 8},{i / 8}")));
         Assert.Equal((0, 0, 8, 6), full.VisibleBounds());
-        var (kept, area) = ArtCache.ForUpload(full, oneColour: false);
+        var (kept, area, oneColour) = ArtCache.ForUpload(full);
+        Assert.False(oneColour);
         Assert.Same(full, kept);
         Assert.Equal(PictureTexture.Whole, area);
 
-        var (cut, small) = ArtCache.ForUpload(Picture(8, 6, "3,2"), oneColour: false);
+        var (cut, small, _) = ArtCache.ForUpload(Picture(8, 6, "3,2"));
         Assert.Equal((3, 3), (cut.Width, cut.Height));
         Assert.Equal(new Rectangle(2 / 8f, 1 / 6f, 3 / 8f, 3 / 6f), small);
     }
