@@ -437,4 +437,38 @@ public sealed class GrownUpsCornerTests : IDisposable
         h.PlayFile("kitchen-skip.script");
         Assert.False(rig.Corner.Reminder.IsOpen);
     }
+
+    private static void PlayMinutes(Headless h, float minutes)
+    {
+        for (int i = 0; i < (int)minutes; i++) h.Game.Step(60f, Array.Empty<PointerSample>());
+        h.Game.Step((minutes - (int)minutes) * 60f, Array.Empty<PointerSample>());
+    }
+
+    public static TheoryData<float, bool> LaterChoices() => new()
+    {
+        // minutes played after choosing 15 minutes, itself after 20 minutes of play; whether the next level end reminds
+        { 0f, false },
+        { 14f, false },
+        { 15.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterChoices))]
+    public void A_reminder_chosen_during_play_counts_from_the_moment_it_is_chosen(float playedSince, bool shows)
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        double ranBefore = h.Game.RunTime;
+        PlayMinutes(h, 20);
+        Assert.Equal(20 * 60.0, h.Game.RunTime - ranBefore, 3);
+        OpenCorner(h);
+        Press(h, Reminder(15), Close);
+        Assert.Equal(15, rig.Corner.Settings.ReminderMinutes);
+
+        PlayMinutes(h, playedSince);
+        h.Load("Kitchen");
+        h.PlayFile("kitchen-skip.script");
+        Assert.Equal(2, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+        Assert.Equal(shows, rig.Corner.Reminder.IsOpen);
+    }
 }
