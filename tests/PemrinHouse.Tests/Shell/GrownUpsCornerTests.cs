@@ -37,13 +37,11 @@ public sealed class GrownUpsCornerTests : IDisposable
 
     private static Rig Start(ISettingsStore settings, ISettingsStore consentStore, ISettingsStore grownUps)
     {
-        var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);
         // A parent who answered on the first day, so the form does not cover the menu.
-        if (consent.ConsentStatus != ConsentStatus.Obtained) consent.Answer(true);
-        var h = new Headless(settings, ads: new AdSdkOptions { PersonalisedAds = () => consent.AllowsPersonalisedAds }, consent: consent,
-            promo: new PromoSettings { ParentalGate = true }, grownUps: grownUps).Load("Menu");
+        if (consentStore.GetInt(LocalConsentSdk.StatusKey) != (int)ConsentStatus.Obtained) new LocalConsentSdk(new ConsentSdkOptions(), consentStore).Answer(true);
+        var h = new Headless(settings, consentStore: consentStore, promo: new PromoSettings { ParentalGate = true }, grownUps: grownUps).Load("Menu");
         h.Seconds(2);
-        return new Rig(h, consent);
+        return new Rig(h, (LocalConsentSdk)h.Consent);
     }
 
     private Rig StartFromFiles() => Start(new FileSettingsStore(work.Path, fileLog), new FileSettingsStore(work.Path, fileLog, DesktopHost.ConsentFileName),
