@@ -17,6 +17,7 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
 
     /// <summary>What the parent allows now: a withdrawn answer counts from the next request on, with no restart.</summary>
     public bool Personalised => consent?.AllowsPersonalisedAds == true;
+
     public List<LocalBanner> Banners { get; } = new();
     public int InitializeCalls { get; private set; }
 
