@@ -20,12 +20,12 @@ internal static class HeadlessPlay
 
     private static long Play(string root, string script, Stopwatch? watch = null)
     {
-        var game = HouseGame.Start(new GameServices
+        var game = HouseGame.Compose(new GameServices
         {
             Scenes = new FileSceneSource(Path.Combine(root, "assets", "scenes")),
             Log = new QuietLog(),
             Http = new OfflineHttp(),
-        }, new HouseServices { Consent = LocalConsentSdk.Answered(), VoiceFolder = Path.Combine(root, "assets", "voice") });
+        }, new HouseSetup { Consent = LocalConsentSdk.Answered(), VoiceFolder = Path.Combine(root, "assets", "voice") });
         game.LoadSceneNow("Bathroom");
         var player = new ScriptPlayer(script, "bathroom.script");
         watch?.Start();

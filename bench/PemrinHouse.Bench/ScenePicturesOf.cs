@@ -14,12 +14,12 @@ internal static class ScenePicturesOf
 {
     public static List<(RasterImage Image, Rectangle Dest)> Bathroom(string root)
     {
-        var game = HouseGame.Start(new GameServices
+        var game = HouseGame.Compose(new GameServices
         {
             Scenes = new FileSceneSource(Path.Combine(root, "assets", "scenes")),
             Log = new QuietLog(),
             Http = new OfflineHttp(),
-        }, new HouseServices { Consent = LocalConsentSdk.Answered() });
+        }, new HouseSetup { Consent = LocalConsentSdk.Answered() });
         var scene = game.LoadSceneNow("Bathroom");
         var viewport = Viewport.Fit(1280, 720, scene.Camera);
         game.ScreenSize = viewport.Size;

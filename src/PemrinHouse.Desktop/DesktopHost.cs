@@ -112,15 +112,7 @@ public sealed class DesktopHost(HostOptions options)
         var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
         if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
         var playerShots = new ScreenshotFolder(options.PlayerScreenshots, log);
-        var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);
-        var ads = new LocalAdSdk(new AdSdkOptions
-        {
-            PersonalisedAds = () => consent.AllowsPersonalisedAds,
-            BannerFill = options.AdFill,
-            InterstitialFill = options.Interstitial != "no",
-            InterstitialFailsToOpen = options.Interstitial == "fail-open",
-        });
-        var game = HouseGame.Start(new GameServices
+        var game = HouseGame.Compose(new GameServices
         {
             Settings = settings,
             Audio = audio,
@@ -130,10 +122,15 @@ public sealed class DesktopHost(HostOptions options)
             Platform = options.Platform,
             Screenshots = playerShots,
             Display = new RaylibDisplay(options.Uncapped),
-        }, new HouseServices
+        }, new HouseSetup
         {
-            Ads = ads,
-            Consent = consent,
+            ConsentStore = consentStore,
+            AdOptions = new AdSdkOptions
+            {
+                BannerFill = options.AdFill,
+                InterstitialFill = options.Interstitial != "no",
+                InterstitialFailsToOpen = options.Interstitial == "fail-open",
+            },
             GrownUps = grownUpsStore,
             Promo = service.Promo,
             AdConfig = service.Ads,

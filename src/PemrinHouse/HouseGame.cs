@@ -12,10 +12,29 @@ namespace PemrinHouse;
 /// <summary>The game's own services; the runtime keeps them for the game without knowing what they are.</summary>
 public sealed class HouseServices
 {
-    public IAdSdk Ads { get; init; } = new LocalAdSdk(new AdSdkOptions());
+    public required IAdSdk Ads { get; init; }
+    public required AdConfig AdConfig { get; init; }
+    public required PromoSettings Promo { get; init; }
+    public required IConsentSdk Consent { get; init; }
+    /// <summary>Where the grown-up gate draws its questions: the shared random source, or a seeded one in tests.</summary>
+    public Random? Questions { get; init; }
+    /// <summary>The grown-ups' corner's own choices, kept apart from the game's four settings.</summary>
+    public required ISettingsStore GrownUps { get; init; }
+    /// <summary>The spoken clips, one folder per language; null plays no voice.</summary>
+    public string? VoiceFolder { get; init; }
+}
+
+/// <summary>What a host hands the game for its own services: the stores they keep, how the ad service behaves, the settings they read.</summary>
+public sealed class HouseSetup
+{
+    /// <summary>Where the consent service keeps the parent's answer: a file of its own next to the game's settings.</summary>
+    public ISettingsStore ConsentStore { get; init; } = new MemorySettingsStore();
+    /// <summary>A consent service made elsewhere (a test's, to take its error paths); by default ours, on <see cref="ConsentStore"/>.</summary>
+    public IConsentSdk? Consent { get; init; }
+    /// <summary>Fill and failures of the ad service; whether its ads are personalised is never set here, only by the parent.</summary>
+    public AdSdkOptions AdOptions { get; init; } = new();
     public AdConfig AdConfig { get; init; } = new();
     public PromoSettings Promo { get; init; } = new();
-    public IConsentSdk Consent { get; init; } = new LocalConsentSdk(new ConsentSdkOptions(), new MemorySettingsStore());
     /// <summary>Where the grown-up gate draws its questions: the shared random source, or a seeded one in tests.</summary>
     public Random? Questions { get; init; }
     /// <summary>The grown-ups' corner's own choices, kept apart from the game's four settings.</summary>
@@ -24,7 +43,7 @@ public sealed class HouseServices
     public string? VoiceFolder { get; init; }
 }
 
-/// <summary>The one set-up of the game on the runtime: the desktop host, the tests and the benchmark all start it here.</summary>
+/// <summary>The one set-up of the game on the runtime.</summary>
 public static class HouseGame
 {
     private static readonly Lazy<bool> Registered = new(() =>
@@ -50,7 +69,27 @@ public static class HouseGame
     /// </summary>
     public static void Register() => _ = Registered.Value;
 
-    public static Game Start(GameServices services, HouseServices house)
+    /// <summary>
+    /// The game on the runtime, with its services made from what the host gives: the desktop host, the tests and the
+    /// benchmark all start it here. The ad service asks the same consent service the form and the corner answer, so a
+    /// changed answer reaches the very next ad request.
+    /// </summary>
+    public static Game Compose(GameServices services, HouseSetup setup)
+    {
+        var consent = setup.Consent ?? new LocalConsentSdk(new ConsentSdkOptions(), setup.ConsentStore);
+        return Start(services, new HouseServices
+        {
+            Consent = consent,
+            Ads = new LocalAdSdk(setup.AdOptions, consent as IConsentChoice),
+            AdConfig = setup.AdConfig,
+            Promo = setup.Promo,
+            Questions = setup.Questions,
+            GrownUps = setup.GrownUps,
+            VoiceFolder = setup.VoiceFolder,
+        });
+    }
+
+    private static Game Start(GameServices services, HouseServices house)
     {
         Register();
         services.Add(house);

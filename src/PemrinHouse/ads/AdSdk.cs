@@ -68,6 +68,4 @@ public sealed class AdSdkOptions
     public float LoadDelaySeconds { get; set; } = 0.6f;
     /// <summary>The picture the interstitial shows: a house ad of our own unless a promotion gives one.</summary>
     public string InterstitialPicture { get; set; } = "menu/background";
-    /// <summary>Read at every request, as a real service reads the consent service's stored answer.</summary>
-    public Func<bool> PersonalisedAds { get; set; } = () => false;
 }

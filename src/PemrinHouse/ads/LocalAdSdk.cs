@@ -5,14 +5,19 @@ namespace PemrinHouse.Ads;
 /// <summary>
 /// Our own in-process ad service: ads "load" after a short real-time delay and are drawn by the host.
 /// All callbacks are delivered from <see cref="Pump"/>, which the game calls on its main thread,
-/// so handlers that change state never race the frame.
+/// so handlers that change state never race the frame. Whether an ad is personalised is the consent
+/// service's answer, asked at every request as a real service reads the stored answer; without one, never.
 /// </summary>
-public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
+public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = null) : IAdSdk, IOverlay
 {
     private readonly List<(double Due, Action Callback)> queue = new();
     private double now;
 
     public AdSdkOptions Options { get; } = options;
+
+    /// <summary>What the parent allows now: a withdrawn answer counts from the next request on, with no restart.</summary>
+    public bool Personalised => consent?.AllowsPersonalisedAds == true;
+
     public List<LocalBanner> Banners { get; } = new();
     public int InitializeCalls { get; private set; }
 
@@ -43,7 +48,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
 
     public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion)
     {
-        bool personalised = Options.PersonalisedAds();
+        bool personalised = Personalised;
         Later(Options.LoadDelaySeconds, () =>
         {
             if (!Options.InterstitialFill) { completion(null, new AdError("No fill.")); return; }
@@ -95,7 +100,7 @@ public sealed class LocalAdSdk(AdSdkOptions options) : IAdSdk, IOverlay
         public void LoadAd(AdRequest request)
         {
             LastRequest = request;
-            LastRequestPersonalised = sdk.Options.PersonalisedAds();
+            LastRequestPersonalised = sdk.Personalised;
             sdk.Later(sdk.Options.LoadDelaySeconds, () =>
             {
                 if (Destroyed) return;

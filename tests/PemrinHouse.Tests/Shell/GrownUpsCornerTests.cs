@@ -37,13 +37,11 @@ public sealed class GrownUpsCornerTests : IDisposable
 
     private static Rig Start(ISettingsStore settings, ISettingsStore consentStore, ISettingsStore grownUps)
     {
-        var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);
         // A parent who answered on the first day, so the form does not cover the menu.
-        if (consent.ConsentStatus != ConsentStatus.Obtained) consent.Answer(true);
-        var h = new Headless(settings, ads: new AdSdkOptions { PersonalisedAds = () => consent.AllowsPersonalisedAds }, consent: consent,
-            promo: new PromoSettings { ParentalGate = true }, grownUps: grownUps).Load("Menu");
+        if (consentStore.GetInt(LocalConsentSdk.StatusKey) != (int)ConsentStatus.Obtained) new LocalConsentSdk(new ConsentSdkOptions(), consentStore).Answer(true);
+        var h = new Headless(settings, consentStore: consentStore, promo: new PromoSettings { ParentalGate = true }, grownUps: grownUps).Load("Menu");
         h.Seconds(2);
-        return new Rig(h, consent);
+        return new Rig(h, (LocalConsentSdk)h.Consent);
     }
 
     private Rig StartFromFiles() => Start(new FileSettingsStore(work.Path, fileLog), new FileSettingsStore(work.Path, fileLog, DesktopHost.ConsentFileName),
@@ -436,5 +434,39 @@ public sealed class GrownUpsCornerTests : IDisposable
         h.Load("Kitchen");
         h.PlayFile("kitchen-skip.script");
         Assert.False(rig.Corner.Reminder.IsOpen);
+    }
+
+    private static void PlayMinutes(Headless h, float minutes)
+    {
+        for (int i = 0; i < (int)minutes; i++) h.Game.Step(60f, Array.Empty<PointerSample>());
+        h.Game.Step((minutes - (int)minutes) * 60f, Array.Empty<PointerSample>());
+    }
+
+    public static TheoryData<float, bool> LaterChoices() => new()
+    {
+        // minutes played after choosing 15 minutes, itself after 20 minutes of play; whether the next level end reminds
+        { 0f, false },
+        { 14f, false },
+        { 15.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterChoices))]
+    public void A_reminder_chosen_during_play_counts_from_the_moment_it_is_chosen(float playedSince, bool shows)
+    {
+        var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
+        var h = rig.H;
+        double ranBefore = h.Game.RunTime;
+        PlayMinutes(h, 20);
+        Assert.Equal(20 * 60.0, h.Game.RunTime - ranBefore, 3);
+        OpenCorner(h);
+        Press(h, Reminder(15), Close);
+        Assert.Equal(15, rig.Corner.Settings.ReminderMinutes);
+
+        PlayMinutes(h, playedSince);
+        h.Load("Kitchen");
+        h.PlayFile("kitchen-skip.script");
+        Assert.Equal(2, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+        Assert.Equal(shows, rig.Corner.Reminder.IsOpen);
     }
 }

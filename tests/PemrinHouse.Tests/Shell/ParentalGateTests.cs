@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Xml.Linq;
 using PemrinHouse.Scene;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
@@ -91,6 +93,83 @@ public class ParentalGateTests
         AnswerAsAReader(gate, rightly: false);
         AnswerAsAReader(gate);
         Assert.Equal(new[] { Link }, urls.Opened);
+    }
+
+    /// <summary>A language's gate texts as its resource file has them, read from the file itself.</summary>
+    private static Dictionary<string, string> GateTexts(string code)
+    {
+        var file = Path.Combine(Headless.Root, "src", "PemrinHouse", "texts", code == "en" ? "Texts.resx" : $"Texts.{code}.resx");
+        return XDocument.Load(file).Root!.Elements("data")
+            .Where(d => ((string)d.Attribute("name")!).StartsWith("gate.", StringComparison.Ordinal))
+            .ToDictionary(d => (string)d.Attribute("name")!, d => (string)d.Element("value")!);
+    }
+
+    /// <summary>Types the question's digits with the last one wrong, by the keys on screen.</summary>
+    private static void AnswerWrongly(ParentalGate gate)
+    {
+        var digits = gate.Question.ToList();
+        digits[^1] = (digits[^1] + 1) % 10;
+        foreach (int d in digits) Tap(gate, gate.ButtonCentre(d, Screen)!.Value);
+    }
+
+    /// <summary>Which of the gate's three messages the panel shows now; it must show exactly one.</summary>
+    private static string MessageShown(ParentalGate gate, Dictionary<string, string> texts)
+    {
+        var shown = Drawn(gate).Where(i => i.Shape == OverlayShape.Text).Select(i => i.Text).ToHashSet();
+        var keys = new[] { "gate.ask", "gate.retry_two", "gate.retry_one" }.Where(k => shown.Contains(texts[k])).ToList();
+        Assert.True(keys.Count == 1, $"the panel shows {keys.Count} of the gate's messages: {string.Join(" | ", shown)}");
+        return keys[0];
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("fr")]
+    [InlineData("es")]
+    [InlineData("it")]
+    [InlineData("pt-BR")]
+    [InlineData("nl")]
+    [InlineData("pl")]
+    [InlineData("tr")]
+    [InlineData("ru")]
+    [InlineData("uk")]
+    [InlineData("el")]
+    public void After_each_wrong_answer_the_grown_up_reads_how_many_tries_are_left_in_their_language(string code)
+    {
+        using var scope = new CultureScope();
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(code);
+        var texts = GateTexts(code);
+        Assert.NotEqual(texts["gate.retry_two"], texts["gate.retry_one"]);
+
+        // A link: two tries left after the first wrong answer, one after the second, then the gate closes.
+        var (gate, urls, log) = Gate(seed: 21);
+        gate.Open(Link);
+        Assert.Equal("gate.ask", MessageShown(gate, texts));
+        AnswerWrongly(gate);
+        Assert.Equal("gate.retry_two", MessageShown(gate, texts));
+        AnswerWrongly(gate);
+        Assert.Equal("gate.retry_one", MessageShown(gate, texts));
+        AnswerWrongly(gate);
+        Assert.False(gate.IsOpen);
+        Assert.Empty(urls.Opened);
+        Assert.Contains(log.Lines, l => l.Contains("three times"));
+
+        // The grown-ups' corner counts the same way, and after the last try it stays shut.
+        bool passed = false;
+        gate.OpenFor(() => passed = true, () => GrownUpsTexts.GateBody);
+        AnswerWrongly(gate);
+        Assert.Equal("gate.retry_two", MessageShown(gate, texts));
+        AnswerWrongly(gate);
+        Assert.Equal("gate.retry_one", MessageShown(gate, texts));
+        AnswerWrongly(gate);
+        Assert.False(gate.IsOpen);
+        Assert.False(passed);
+
+        // The next opening starts afresh with three tries.
+        gate.Open(Link);
+        Assert.Equal("gate.ask", MessageShown(gate, texts));
+        AnswerWrongly(gate);
+        Assert.Equal("gate.retry_two", MessageShown(gate, texts));
     }
 
     [Fact]

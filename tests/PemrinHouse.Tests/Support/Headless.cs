@@ -47,12 +47,12 @@ public sealed class Headless
     public static string VoiceFolder => Path.Combine(Root, "assets", "voice");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null, string? voiceFolder = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null, string? voiceFolder = null, ISettingsStore? consentStore = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
-        Ads = new LocalAdSdk(ads ?? new AdSdkOptions());
-        Game = HouseGame.Start(new GameServices
+        // The host's own composition: the ad service asks the consent service the form and the corner answer.
+        Game = HouseGame.Compose(new GameServices
         {
             Settings = Settings,
             Audio = Audio,
@@ -63,10 +63,12 @@ public sealed class Headless
             Http = http ?? new OfflineHttp(),
             Screenshots = Screenshots,
             Display = Display,
-        }, new HouseServices
+        }, new HouseSetup
         {
-            Ads = Ads,
-            Consent = consent ?? LocalConsentSdk.Answered(),
+            AdOptions = ads ?? new AdSdkOptions(),
+            // A parent who answered long ago, unless the test gives the consent service or its store.
+            Consent = consent ?? (consentStore == null ? LocalConsentSdk.Answered() : null),
+            ConsentStore = consentStore ?? new MemorySettingsStore(),
             Promo = promo ?? new PemrinHouse.Promo.PromoSettings { ParentalGate = false },
             // The same questions every run, so a random-input seed plays the same game again.
             Questions = new Random(4711),
@@ -84,7 +86,8 @@ public sealed class Headless
     public ISettingsStore Settings { get; }
     public RecordingAudio Audio { get; } = new();
     public RecordingLog Log { get; } = new();
-    public LocalAdSdk Ads { get; }
+    public LocalAdSdk Ads => (LocalAdSdk)Game.Services.Ads;
+    public IConsentSdk Consent => Game.Services.Consent;
     public IScreenshots Screenshots { get; }
     public RecordingDisplay Display { get; } = new();
     public GameScene Scene => Game.Scene!;
