@@ -52,7 +52,7 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
         Later(Options.LoadDelaySeconds, () =>
         {
             if (!Options.InterstitialFill) { completion(null, new AdError("No fill.")); return; }
-            var ad = new LocalInterstitial(this, unitId, request) { Personalised = personalised };
+            var ad = new LocalInterstitial(this, unitId, request, personalised);
             Interstitials.Add(ad);
             completion(ad, null);
         });
@@ -132,9 +132,10 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
         private readonly LocalAdSdk sdk;
         private bool shown;
 
-        public LocalInterstitial(LocalAdSdk sdk, string unitId, AdRequest request)
+        public LocalInterstitial(LocalAdSdk sdk, string unitId, AdRequest request, bool personalised)
         {
             this.sdk = sdk;
+            Personalised = personalised;
             UnitId = unitId;
             Request = request;
             Picture = sdk.Options.InterstitialPicture;
@@ -144,8 +145,11 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
 
         public string UnitId { get; }
         public AdRequest Request { get; }
-        /// <summary>Whether the request was served a personalised ad.</summary>
-        public bool Personalised { get; init; }
+        /// <summary>
+        /// Whether the ad is personalised: as the request was served, until a parent withdraws consent; an ad
+        /// loaded before that is shown without it, so a withdrawal never waits for the next request.
+        /// </summary>
+        public bool Personalised { get; private set; }
         public bool Destroyed { get; private set; }
 
         public event Action<AdValue>? OnAdPaid;
@@ -167,6 +171,7 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
                 return;
             }
             shown = true;
+            if (!sdk.Personalised) Personalised = false;
             Open();
             sdk.Later(0, () =>
             {

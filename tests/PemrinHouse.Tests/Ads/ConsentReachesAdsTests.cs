@@ -89,8 +89,17 @@ public sealed class ConsentReachesAdsTests : IDisposable
         var h = Start();
         h.Play("dialog 0\nnodialog");
         Assert.True(NextBanner(h));
+        Assert.True(NextInterstitial(h));
+        var waiting = h.Ads.Interstitials[^1];
 
         ChangeInTheCorner(h, AdsSwitch);
+        // The ad that loaded while consent was given is shown without it.
+        SingletonAds.ShowInterstitialAd();
+        h.Frames(2);
+        Assert.True(waiting.IsOpen);
+        Assert.False(waiting.Personalised);
+        waiting.Close();
+        h.Seconds(1);
         Assert.False(NextInterstitial(h));
         Assert.False(NextBanner(h));
 
