@@ -86,15 +86,18 @@ public class FetchBoundsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("more-games feed")]
-    [InlineData("picture")]
-    public void A_reply_that_stalls_after_its_headers_is_given_up_at_the_timeout_and_the_game_goes_on(string target)
+    [InlineData("more-games feed", Reply.Stall)]
+    [InlineData("picture", Reply.Stall)]
+    [InlineData("more-games feed", Reply.Trickle)] // each byte comes in time, the whole body does not
+    [InlineData("picture", Reply.Trickle)]
+    public void A_reply_that_stalls_after_its_headers_is_given_up_at_the_timeout_and_the_game_goes_on(string target, Reply reply)
     {
         var timeout = TimeSpan.FromSeconds(0.5);
         var h = Start(timeout: timeout.TotalSeconds);
         var path = PathOf(target);
-        var body = target == "picture" ? ViewTests.Png().Concat(new byte[4000]).ToArray() : Encoding.UTF8.GetBytes(Feed);
-        server.Serve(path, body, reply: Reply.Stall);
+        // Long enough that a trickle would outlast the server's own patience.
+        var body = target == "picture" ? ViewTests.Png().Concat(new byte[4000]).ToArray() : Encoding.UTF8.GetBytes(Feed.Replace("</data>", new string(' ', 4000) + "</data>"));
+        server.Serve(path, body, reply: reply);
 
         // The feed blocks the frame its scene starts in; a picture lets the frames run while it waits.
         var watch = Stopwatch.StartNew();

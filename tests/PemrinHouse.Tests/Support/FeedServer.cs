@@ -18,6 +18,8 @@ public enum Reply
     BrokenChunks,
     /// <summary>The headers and half the body of the length it promised, then nothing until <see cref="FeedServer.StallFor"/> has passed.</summary>
     Stall,
+    /// <summary>The headers, then one byte of the body every tenth of a second, for at most <see cref="FeedServer.StallFor"/>.</summary>
+    Trickle,
 }
 
 /// <summary>
@@ -132,6 +134,14 @@ public sealed class FeedServer : IDisposable
                     await stream.WriteAsync(half);
                     await stream.FlushAsync();
                     await Task.Delay(StallFor, stop.Token);
+                    break;
+                case Reply.Trickle:
+                    var until = DateTime.UtcNow + StallFor;
+                    for (int at = 0; at < body.Length && DateTime.UtcNow < until; at++)
+                    {
+                        await stream.WriteAsync(body.AsMemory(at, 1));
+                        await Task.Delay(100, stop.Token);
+                    }
                     break;
             }
         }
