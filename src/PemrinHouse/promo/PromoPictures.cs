@@ -8,13 +8,14 @@ internal static class PromoPictures
 {
     /// <summary>
     /// Waits for the picture at <paramref name="url"/> and puts it on <paramref name="target"/>. Blanks around the
-    /// address are left in the feed's record but not sent. Calls <paramref name="placed"/> with false when the
-    /// download yielded no picture at all.
+    /// address are left in the feed's record but not sent. Hands the download to <paramref name="started"/> for the
+    /// view to keep, and calls <paramref name="placed"/> with false when the download yielded no picture at all.
     /// </summary>
-    public static IEnumerator Load(Component owner, string? url, SceneObject target, Action<bool> placed)
+    public static IEnumerator Load(Component owner, string? url, SceneObject target, Action<Download> started, Action<bool> placed)
     {
         var settings = owner.Game.Services.Promo;
         var download = owner.Game.Services.Http.Start((url ?? "").Trim(), settings.Timeout, settings.MaxPictureBytes);
+        started(download);
         while (!download.IsDone) yield return null;
         var result = download.Result;
         var name = result.Body == null ? null : owner.Game.Pictures.Add(result.Body);
@@ -50,7 +51,7 @@ public sealed class LoadMoreGamesData : Component
         for (int i = 0; data != null && i < games.Count && i < data.Count; i++)
         {
             bool ok = false;
-            var step = PromoPictures.Load(this, data[i].imageURL, games[i], placed => ok = placed);
+            var step = PromoPictures.Load(this, data[i].imageURL, games[i], d => www = d, placed => ok = placed);
             while (step.MoveNext()) yield return step.Current;
             if (!ok) yield break;
         }
@@ -68,7 +69,7 @@ public sealed class LoadInterstitialGameData : Component
     private IEnumerator Load()
     {
         if (!MoreGamesXML.xmlLoaded || MoreGamesXML.interstitialGameData is not { Count: > 0 } data || interstitialGame == null) yield break;
-        var step = PromoPictures.Load(this, data[^1].imageURL, interstitialGame, _ => { });
+        var step = PromoPictures.Load(this, data[^1].imageURL, interstitialGame, d => www = d, _ => { });
         while (step.MoveNext()) yield return step.Current;
     }
 }
@@ -87,7 +88,7 @@ public sealed class LoadAndOpenOneTimeXMLAd : Component
     private IEnumerator Load()
     {
         if (!MoreGamesXML.xmlLoaded || MoreGamesXML.interstitialGameData is not { Count: > 0 } data) yield break;
-        var step = PromoPictures.Load(this, data[0].imageURL, Object, _ => { });
+        var step = PromoPictures.Load(this, data[0].imageURL, Object, d => www = d, _ => { });
         while (step.MoveNext()) yield return step.Current;
     }
 

@@ -16,6 +16,10 @@ public enum Reply
     ResetMidway,
     /// <summary>A chunk, then a line that is not a chunk size.</summary>
     BrokenChunks,
+    /// <summary>The headers and half the body of the length it promised, then nothing until <see cref="FeedServer.StallFor"/> has passed.</summary>
+    Stall,
+    /// <summary>The headers, then one byte of the body every tenth of a second, for at most <see cref="FeedServer.StallFor"/>.</summary>
+    Trickle,
 }
 
 /// <summary>
@@ -38,6 +42,9 @@ public sealed class FeedServer : IDisposable
         listener.Start();
         Task.Run(AcceptLoop);
     }
+
+    /// <summary>How long a stalled reply keeps its connection open: long past any fetch timeout, yet the server ends it by itself.</summary>
+    public static readonly TimeSpan StallFor = TimeSpan.FromSeconds(30);
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
     public List<string> Requests { get; } = new();
@@ -123,9 +130,22 @@ public sealed class FeedServer : IDisposable
                     await WriteChunk(stream, half);
                     await stream.WriteAsync("not-a-size\r\n"u8.ToArray());
                     break;
+                case Reply.Stall:
+                    await stream.WriteAsync(half);
+                    await stream.FlushAsync();
+                    await Task.Delay(StallFor, stop.Token);
+                    break;
+                case Reply.Trickle:
+                    var until = DateTime.UtcNow + StallFor;
+                    for (int at = 0; at < body.Length && DateTime.UtcNow < until; at++)
+                    {
+                        await stream.WriteAsync(body.AsMemory(at, 1));
+                        await Task.Delay(100, stop.Token);
+                    }
+                    break;
             }
         }
-        catch (IOException) { } // the client gave up first
+        catch (Exception e) when (e is IOException or OperationCanceledException) { } // the client gave up first, or the server stopped
         client.Close();
     }
 
