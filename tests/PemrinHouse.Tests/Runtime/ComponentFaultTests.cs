@@ -36,6 +36,7 @@ public class ComponentFaultTests
         public void Later() => Enter("delayed");
         public void OnEvent() => Enter("event");
         public void Pressed() => Enter("click");
+        public void Pick(int tile) => Enter("pick");
         public void OnTap(PointerEvent e) => Enter("tap");
         public void OnDragBegin(PointerEvent e) => Enter("drag");
         public void OnDrag(PointerEvent e) => Enter("move");
@@ -100,6 +101,8 @@ public class ComponentFaultTests
                 { "type": "Animator", "entry": "S", "states": { "S": { "clip": "mark" } } } ] },
               { "name": "Knob", "pos": [0, 3], "size": [1, 1], "components": [
                 { "type": "Button", "onClick": [ { "target": "Broken", "component": "Faulty", "method": "Pressed" } ] } ] },
+              { "name": "Tile", "pos": [3, 3], "size": [1, 1], "components": [
+                { "type": "Button", "onClick": [ { "target": "Broken", "component": "Faulty", "method": "Pick", "int": 2 } ] } ] },
               { "name": "Neighbour", "pos": [0, -3], "components": [
                 { "type": "Counter" }, { "type": "Animator", "entry": "S", "states": { "S": { "clip": "slide" } } } ] } ] }
             """;
@@ -117,6 +120,7 @@ public class ComponentFaultTests
         h.Frames(1, new PointerSample(at, true), new PointerSample(at, false));
         h.Frames(1, new PointerSample(at, true), new PointerSample(at + new Vector2(40, 0), true), new PointerSample(at, false));
         h.Click("Knob");
+        h.Click("Tile");
         if (failIn == "OnDisable")
         {
             h.Obj("Broken").SetActive(false);
@@ -136,6 +140,7 @@ public class ComponentFaultTests
     [InlineData("move", "OnDrag")]
     [InlineData("drop", "OnDragEnd")]
     [InlineData("click", "a click")]
+    [InlineData("pick", "a click")]
     [InlineData("OnDisable", "OnDisable")]
     public void A_component_failing_in_any_phase_is_switched_off_with_its_routines_and_the_rest_goes_on(string failIn, string phase)
     {
@@ -157,7 +162,7 @@ public class ComponentFaultTests
         Assert.Equal((updates, ticks), (Faulty.Updates, Faulty.Ticks));
 
         // The rest of the scene, the faulty object's other components too, went on every frame.
-        int frames = 10 + 3 + 10 + 3;
+        int frames = 10 + 4 + 10 + 4;
         Assert.Equal(frames, Counter.Updates);
         Assert.Equal(frames, Counter.Ticks);
         Assert.Equal(3f, h.Obj("Neighbour").LocalPosition.X);
@@ -172,6 +177,7 @@ public class ComponentFaultTests
     [InlineData("delayed")]
     [InlineData("event")]
     [InlineData("click")]
+    [InlineData("pick")]
     public void Tests_see_the_exception_itself(string failIn)
     {
         var h = Scene(failIn, stop: true).Load("Test");
