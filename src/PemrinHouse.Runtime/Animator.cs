@@ -83,7 +83,13 @@ public sealed class Animator : Component
                 ? (e.Time > t0 || (first && e.Time == t0)) && e.Time <= t1
                 : (e.Time < t0 || (first && e.Time == t0)) && e.Time >= t1;
             if (!hit) continue;
-            foreach (var c in Object.Components.ToArray()) c.CallOperation(e.Operation, e.Argument);
+            foreach (var c in Object.Components.ToArray())
+            {
+                if (c.Faulted) continue;
+                // One listener's fault switches that listener off; the others still hear the event.
+                try { c.CallOperation(e.Operation, e.Argument); }
+                catch (Exception x) when (Scene.Contain(c, "the animation event " + e.Operation, x)) { }
+            }
             // An event may play another state or switch the object off; the rest belongs to the old state.
             if (current != state || !Object.ActiveInHierarchy) break;
         }

@@ -13,6 +13,10 @@ namespace PemrinHouse.Scene;
 ///   Update     every frame while active, in load order of the components
 ///   OnDisable  when the object stops being active in the hierarchy; its routines stop with it
 ///
+/// A component that throws in any of these, in a routine, a delayed call, an animation event or a pointer
+/// callback is switched off for the rest of its scene: its routines and pending delayed calls stop, and
+/// nothing calls it again (see <see cref="GameScene.Contain"/>).
+///
 /// One frame of <see cref="GameScene.Step"/> runs: pointer events, then Start/Update of every component
 /// in load order, then timed routines and delayed calls in the order they were started, then animators.
 /// </summary>
@@ -30,8 +34,17 @@ public abstract class Component
 
     internal int LoadIndex { get; set; }
 
-    /// <summary>A disabled component gets no Start/Update; its object may still be active.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool enabled = true;
+
+    /// <summary>A disabled component gets no Start/Update; its object may still be active. A faulted one stays disabled.</summary>
+    public bool Enabled
+    {
+        get => enabled && !Faulted;
+        set => enabled = value;
+    }
+
+    /// <summary>Switched off after it threw: a level that enables it again would only run the fault again.</summary>
+    internal bool Faulted { get; private set; }
 
     internal void Attach(SceneObject owner) => Object = owner;
 
@@ -51,10 +64,10 @@ public abstract class Component
         OnEnable();
     }
 
-    /// <summary>After a fault: no more Start/Update, and its routines stop.</summary>
+    /// <summary>After a fault: no more calls of any kind, and its routines stop.</summary>
     internal void SwitchOff()
     {
-        Enabled = false;
+        Faulted = true;
         StopRoutines();
     }
 
@@ -127,10 +140,16 @@ public abstract class Component
     {
         var method = FindOperation(GetType(), operation);
         if (method == null) return false;
+        Call(method, argument);
+        return true;
+    }
+
+    /// <summary>Calls an operation found by <see cref="FindOperation"/>; its own exception comes out, not a reflection wrapper.</summary>
+    internal void Call(MethodInfo method, object? argument)
+    {
         var ps = method.GetParameters();
         object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { Convert.ChangeType(argument ?? 0, ps[0].ParameterType) };
-        method.Invoke(this, args);
-        return true;
+        method.Invoke(this, BindingFlags.DoNotWrapExceptions, null, args, null);
     }
 
     internal static MethodInfo? FindOperation(Type type, string name) =>

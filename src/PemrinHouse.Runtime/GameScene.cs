@@ -80,6 +80,7 @@ public sealed class GameScene
         foreach (var c in obj.Components.ToArray())
         {
             if (obj.ActiveInHierarchy != active) return; // a callback switched it back
+            if (c.Faulted) continue;
             try
             {
                 if (active) c.RunAwakeAndEnable(); else if (c.Enabled) c.RunDisable();
@@ -128,10 +129,11 @@ public sealed class GameScene
         for (int i = 0; i < calls.Count && IsLive; i++)
         {
             var call = calls[i];
-            if (call.Due > Time.Time + 1e-9) continue;
+            if (call.Due > Time.Time + 1e-9 && !call.Target.Faulted) continue;
             calls.RemoveAt(i--);
-            try { call.Method.Invoke(call.Target, null); }
-            catch (Exception e) when (Contain(call.Target, call.Method.Name, e)) { }
+            if (call.Target.Faulted) continue; // a switched-off component's calls go with it
+            try { call.Target.Call(call.Method, null); }
+            catch (Exception e) when (Contain(call.Target, "a delayed call to " + call.Method.Name, e)) { }
         }
 
         Snapshot(components, frameComponents);
@@ -139,14 +141,17 @@ public sealed class GameScene
         {
             if (!IsLive) return;
             if (c is not Animator a) continue;
+            // Its events are contained per component inside; what is left is the animator's own fault.
             try { a.Advance(deltaTime); }
-            catch (Exception e) when (Contain(a, "an animation event", e)) { }
+            catch (Exception e) when (Contain(a, "an animation", e)) { }
         }
     }
 
     /// <summary>
     /// A component that throws is switched off with one log line, so one fault in a level's content or code
     /// does not end the game; with <see cref="Game.StopOnComponentFault"/> (the tests) the exception goes on up.
+    /// Every caller passes the component whose code threw (an event's or a click's listener, not the animator
+    /// or the button that called it), and calls nothing of a component already switched off.
     /// </summary>
     internal bool Contain(Component c, string phase, Exception e)
     {

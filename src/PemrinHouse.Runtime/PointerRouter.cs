@@ -95,6 +95,7 @@ internal sealed class PointerRouter
         foreach (var c in target.Components.ToArray())
         {
             if (!target.ActiveInHierarchy) break;
+            if (c.Faulted) continue;
             try
             {
                 switch (c)
@@ -110,6 +111,7 @@ internal sealed class PointerRouter
 
     private void Guarded(IDragHandler handler, string phase, Vector2 position, Action<IDragHandler, PointerEvent> call)
     {
+        if (handler is Component { Faulted: true }) return;
         try { call(handler, new PointerEvent(position)); }
         catch (Exception e) when (handler is Component c && c.Scene.Contain(c, phase, e)) { }
     }

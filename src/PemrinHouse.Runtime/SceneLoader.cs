@@ -491,7 +491,7 @@ public static class SceneLoader
                 // A click with a design-time argument, such as a tile's index or a page direction.
                 var withArg = comp.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) })
                     ?? throw new Fault($"{compName} has no operation {method}(int)");
-                button.AddListener(() => withArg.Invoke(comp, new object[] { value }));
+                button.AddListener(() => withArg.Invoke(comp, BindingFlags.DoNotWrapExceptions, null, new object[] { value }, null), comp);
                 return;
             }
             var m = comp.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)

@@ -10,15 +10,14 @@ public class BannerTests
     public void The_first_scene_initialises_once_and_every_level_start_replaces_the_banner()
     {
         var h = new Headless().Load("Menu");
-        Assert.False(SingletonAds.firstTime);
         Assert.Equal(1, h.Ads.InitializeCalls);
-        Assert.Equal("pub-0000000000000000/1000000001", SingletonAds.bannerUnitId);
         Assert.Empty(h.Ads.Banners);
 
         h.Game.LoadSceneNow("Bathroom");
         h.Seconds(1);
         var first = Assert.Single(h.Ads.Banners);
         Assert.Same(first, h.Ads.VisibleBanner);
+        Assert.Equal("pub-0000000000000000/1000000001", first.UnitId);
         Assert.Equal(new[] { "kids-house-games" }, first.LastRequest!.Keywords);
 
         SingletonAds.HideBanner();

@@ -73,7 +73,7 @@ public class InterstitialTests
         var h = new Headless().Load("LSS");
         h.Seconds(1);
         Assert.Null(h.Ads.Showing);
-        Assert.False(SingletonAds.firstTime);
+        Assert.Equal(1, h.Ads.InitializeCalls);
         h.Game.LoadSceneNow("Menu");
         Assert.Null(h.Ads.Showing);
         h.Game.LoadSceneNow("LSS");

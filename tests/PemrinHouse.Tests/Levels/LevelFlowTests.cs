@@ -78,17 +78,19 @@ public class LevelFlowTests
     public void Both_flags_in_one_frame_hide_skip_first_and_select_exactly_one_step()
     {
         var h = new Headless().Load("Bathroom");
-        var c = h.Get<GameEventsBathroomCleaning>("Controller");
         h.Frames(1);
         h.Obj("SkipButton").SetActive(true);
         GameEvents.taskDone = true;
         GameEvents.isTaskComplete = true;
-        GameEvents.isTaskComplete = true;
         h.Frames(1);
         Assert.False(h.Obj("SkipButton").ActiveSelf);
-        Assert.Equal(1, c.taskCounter);
         Assert.True(h.Obj("Popup/FasFasText").ActiveSelf);
-        Assert.False(GameEvents.isTaskComplete || GameEvents.taskDone);
+        // Both flags are spent: the popup comes back with the spray's task only, and the towel of the step after stays away.
+        h.Seconds(2);
+        Assert.True(h.Obj("Popup").ActiveSelf);
+        Assert.True(h.Obj("Popup/FasFasText").ActiveSelf);
+        Assert.False(h.Obj("Tools/Towel").ActiveSelf);
+        Assert.False(h.Obj("SkipButton").ActiveSelf);
     }
 
     [Fact]

@@ -53,14 +53,20 @@ public class LevelPlayTests
 
     [Theory]
     [MemberData(nameof(Plays))]
-    public void Finishing_a_lower_level_never_lowers_the_stored_count(string scene, string script, int level)
+    public void Finishing_a_lower_level_never_lowers_the_stored_count_nor_locks_a_room(string scene, string script, int level)
     {
+        // The next level finished before: the nearest count that this level could lower.
+        int stored = level + 1;
         var store = new PemrinHouse.Scene.MemorySettingsStore();
         store.SetInt(SettingsKeys.NewGame, 1);
-        store.SetInt(SettingsKeys.LevelsCompleted, 9);
+        store.SetInt(SettingsKeys.LevelsCompleted, stored);
         var h = new Headless(store).Load(scene);
         h.PlayFile(script);
-        Assert.Equal(9, store.GetInt(SettingsKeys.LevelsCompleted));
-        Assert.True(level < 9);
+        Assert.Equal(stored, store.GetInt(SettingsKeys.LevelsCompleted));
+
+        h.Game.LoadSceneNow("Menu");
+        h.Frames(1);
+        foreach (var room in Rooms.All.Where(r => r.LockedBadge != null && r.Number <= stored + 1))
+            Assert.True(h.Obj(room.OpenBadge).ActiveSelf && !h.Obj(room.LockedBadge!).ActiveSelf, $"{room.Scene} is locked again on the menu");
     }
 }
