@@ -69,12 +69,19 @@ public sealed class DesktopHost(HostOptions options)
             }
             RaylibLog.UseNormalLevel();
             Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
+            var (width, height) = (options.Width, options.Height);
+            if (display.ScreenSize is { } screen) (width, height) = FitWindow(width, height, screen.Width, screen.Height, $"the screen ({screen.Width}x{screen.Height})", log);
+            RaylibLog.Quietly(() => Raylib.InitWindow(width, height, WindowTitle));
         }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the game window (no OpenGL context could be made)");
             return ExitCodes.NoWindow;
+        }
+        if (GlLimits.MaxTextureSize() is > 0 and var maxTexture)
+        {
+            var (w, h) = FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), maxTexture, maxTexture, $"the largest texture ({maxTexture}x{maxTexture})", log);
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         }
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         try
@@ -255,6 +262,13 @@ public sealed class DesktopHost(HostOptions options)
             : LanguageChoice.ForNumber(chosenInCorner) != null ? "chosen in the grown-ups' corner"
             : "system " + (system.Name.Length > 0 ? system.Name : "C");
         return $"language: {language.Name} ({why})";
+    }
+
+    private static (int Width, int Height) FitWindow(int width, int height, int maxWidth, int maxHeight, string limit, IDebugLog log)
+    {
+        var (w, h, capped) = WindowSize.Fit(width, height, maxWidth, maxHeight, limit);
+        if (capped != null) log.Info(capped);
+        return (w, h);
     }
 
     private static IMouseButtons OpenMouseButtons(IDebugLog log)

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Text;
+using PemrinHouse.Desktop;
+using SkiaSharp;
+
+namespace PemrinHouse.Tests.Desktop;
+
+/// <summary>The real build started and ended the ways a machine can start and end it, each on an X server of its own.</summary>
+[Collection(nameof(DesktopWindowTests))]
+public sealed class HostLifecycleWindowTests : IDisposable
+{
+    private readonly FixtureAssets assets = new();
+    private readonly TempFolder work = new("pemrin-life");
+
+    private string DataDir => work["data"];
+    private string LogFile => Path.Combine(DataDir, FileDebugLog.FileName);
+
+    public void Dispose()
+    {
+        assets.Dispose();
+        work.Dispose();
+    }
+
+    /// <summary>Runs the fixture scene on <paramref name="display"/> until it ends; its stdout and stderr together.</summary>
+    private (int ExitCode, string Output) Run(PrivateDisplay display, string script, IReadOnlyDictionary<string, string?>? env = null, params string[] extra)
+    {
+        var output = new StringBuilder();
+        var args = new[] { "--assets", assets.Paths.Root, "--scene", FixtureAssets.SceneName, "--no-audio", "--max-seconds", "90",
+            "--script", DesktopRun.WriteScript(work.Path, script) }.Concat(extra);
+        using var game = DesktopRun.Start(args, DataDir, display.Name, output, env);
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not end\n" + output);
+        game.WaitForExit();
+        lock (output) return (game.ExitCode, output.ToString());
+    }
+
+    [SkippableFact]
+    public void A_window_asked_larger_than_the_screen_opens_at_the_screens_size()
+    {
+        Skip.If(PrivateDisplay.Missing is not null, PrivateDisplay.Missing);
+        using var display = PrivateDisplay.Start(1024, 600);
+
+        var (exit, output) = Run(display, "wait 0.2\nscreenshot big\nquit\n", extra: ["--size", "16384x16384"]);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("--size 16384x16384 is larger than the screen (1024x600); the window opens at 1024x600", output);
+        using var shot = SKBitmap.Decode(Path.Combine(DataDir, "screenshots", "big.png"));
+        Assert.Equal((1024, 600), (shot.Width, shot.Height));
+    }
+}
