@@ -261,7 +261,8 @@ public sealed class DesktopHost(HostOptions options)
         string why = options.Language != null ? "--language " + options.Language
             : LanguageChoice.ForNumber(chosenInCorner) != null ? "chosen in the grown-ups' corner"
             : "system " + (system.Name.Length > 0 ? system.Name : "C");
-        return $"language: {language.Name} ({why})";
+        // The invariant culture, where the runtime has none (DOTNET_SYSTEM_GLOBALIZATION_INVARIANT), reads the English texts.
+        return $"language: {(language.Name.Length > 0 ? language.Name : "en")} ({why})";
     }
 
     private static (int Width, int Height) FitWindow(int width, int height, int maxWidth, int maxHeight, string limit, IDebugLog log)

@@ -33,12 +33,12 @@ public static class HostCommand
         var maxSeconds = new Option<double?>("--max-seconds")
         {
             Description = "Quit after this many seconds of wall time (for smoke tests)",
-            // NaN and infinity would never stop; zero or less would stop before the first frame.
+            // NaN and infinity would never stop, and a time below zero is no time; 0 stops after the first frame.
             CustomParser = r =>
             {
                 var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-                if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) && double.IsFinite(m) && m > 0) return m;
-                r.AddError($"--max-seconds must be a number of seconds above 0 (it was \"{text}\")");
+                if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) && double.IsFinite(m) && m >= 0) return m;
+                r.AddError($"--max-seconds must be a number of seconds, 0 or more (it was \"{text}\")");
                 return null;
             },
         };

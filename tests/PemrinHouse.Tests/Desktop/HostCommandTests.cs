@@ -66,12 +66,12 @@ public sealed class HostCommandTests
 
     // Each gets a line naming the option, and the game does not start on a guess.
     [Theory]
-    [InlineData("--max-seconds must be a number of seconds above 0", "--max-seconds", "nan")]
-    [InlineData("--max-seconds must be a number of seconds above 0", "--max-seconds", "NaN")]
-    [InlineData("--max-seconds must be a number of seconds above 0", "--max-seconds", "inf")]
-    [InlineData("--max-seconds must be a number of seconds above 0", "--max-seconds", "Infinity")]
-    [InlineData("--max-seconds must be a number of seconds above 0", "--max-seconds", "-1")]
-    [InlineData("--max-seconds must be a number of seconds above 0", "--max-seconds", "0")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "nan")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "NaN")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "inf")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "Infinity")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "-1")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "-0.001")]
     [InlineData("--data-dir must name a folder", "--data-dir", "")]
     [InlineData("--data-dir must name a folder", "--data-dir", "  ")]
     public void Values_that_cannot_be_meant_are_refused_with_a_clear_line(string message, params string[] args)
@@ -84,9 +84,10 @@ public sealed class HostCommandTests
     }
 
     [Theory]
+    [InlineData("0", 0)]
     [InlineData("0.001", 0.001)]
     [InlineData("1e6", 1e6)]
-    public void Any_finite_time_above_zero_is_a_limit(string text, double seconds)
+    public void Any_finite_time_from_zero_on_is_a_limit(string text, double seconds)
     {
         Assert.Equal(42, Invoke("--max-seconds", text));
         Assert.Equal(seconds, ran!.MaxSeconds);

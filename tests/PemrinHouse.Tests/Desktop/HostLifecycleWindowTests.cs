@@ -46,4 +46,20 @@ public sealed class HostLifecycleWindowTests : IDisposable
         using var shot = SKBitmap.Decode(Path.Combine(DataDir, "screenshots", "big.png"));
         Assert.Equal((1024, 600), (shot.Width, shot.Height));
     }
+
+    // Some minimal systems run .NET with no cultures at all.
+    [SkippableFact]
+    public void Without_cultures_the_game_starts_in_english()
+    {
+        Skip.If(PrivateDisplay.Missing is not null, PrivateDisplay.Missing);
+        using var display = PrivateDisplay.Start();
+
+        var (exit, output) = Run(display, "wait 0.2\nscreenshot start\nquit\n",
+            new Dictionary<string, string?> { ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1", ["LANG"] = "de_DE.UTF-8" });
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("[info] language: en (system C)", output);
+        Assert.DoesNotContain("Exception", output);
+        Assert.True(File.Exists(Path.Combine(DataDir, "screenshots", "start.png")), output);
+    }
 }
