@@ -170,7 +170,7 @@ public sealed class DesktopHost(HostOptions options)
         bool minimised = false;
         // Made once: a lambda on the frame's own viewport would be a new closure every frame.
         var shotViewport = default(Viewport);
-        Func<string, bool> writeShot = path => ScreenshotSaver.Write(path, shotViewport);
+        Func<byte[]?> shotPicture = () => ScreenshotSaver.Encode(shotViewport);
 
         try
         {
@@ -222,7 +222,7 @@ public sealed class DesktopHost(HostOptions options)
                 }
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 shotViewport = viewport;
-                playerShots.WritePending(writeShot);
+                playerShots.WritePending(shotPicture);
                 overlays.Draw(game.Overlays, viewport);
                 keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
