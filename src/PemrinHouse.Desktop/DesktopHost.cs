@@ -25,6 +25,8 @@ public sealed class DesktopHost(HostOptions options)
     public const string ConsentFileName = "consent.json";
 
     private readonly Stopwatch wallClock = Stopwatch.StartNew();
+    /// <summary>The frame loop's shutdown, for an end that cannot come back to the loop (the display went away).</summary>
+    private Action? finishing;
 
     public int Run()
     {
@@ -84,6 +86,14 @@ public sealed class DesktopHost(HostOptions options)
             if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         }
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Should the X server go away, the X library ends the process inside a window call: say so and shut down first.
+        using var displayLoss = DisplayLoss.Watch(() =>
+        {
+            log.Error(DisplayLoss.Message);
+            finishing?.Invoke();
+            log.Dispose();
+            return ExitCodes.DisplayLost;
+        });
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
@@ -167,6 +177,7 @@ public sealed class DesktopHost(HostOptions options)
             PreparePictures(scene, house, art, loading, log);
         };
         game.LoadScene(options.Scene);
+        finishing = Finish;
         bool minimised = false;
         // Made once: a lambda on the frame's own viewport would be a new closure every frame.
         var shotViewport = default(Viewport);
@@ -242,6 +253,12 @@ public sealed class DesktopHost(HostOptions options)
             }
         }
         finally
+        {
+            finishing = null;
+            Finish();
+        }
+
+        void Finish()
         {
             log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache, {art.RasterisedAgain} rasterised again larger; textures at most {art.PeakTextureBytes >> 20} MB");
             if (options.Measure) Console.WriteLine(timing.Report());

@@ -62,4 +62,48 @@ public sealed class HostLifecycleWindowTests : IDisposable
         Assert.DoesNotContain("Exception", output);
         Assert.True(File.Exists(Path.Combine(DataDir, "screenshots", "start.png")), output);
     }
+
+    [SkippableFact]
+    public void When_the_x_server_goes_away_the_log_says_so_and_the_game_shuts_down()
+    {
+        Skip.If(PrivateDisplay.Missing is not null, PrivateDisplay.Missing);
+        var display = PrivateDisplay.Start();
+        var output = new StringBuilder();
+        Process game;
+        try
+        {
+            // A player's run, at the screen's pace, that would end by itself only after 90 s.
+            game = DesktopRun.Start(["--assets", assets.Paths.Root, "--scene", FixtureAssets.SceneName, "--no-audio", "--max-seconds", "90"], DataDir, display.Name, output);
+            var clock = Stopwatch.StartNew();
+            while (!ReadLog().Contains($"scene {FixtureAssets.SceneName}: ") && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
+            Assert.True(ReadLog().Contains($"scene {FixtureAssets.SceneName}: "), "the scene never showed\n" + output);
+        }
+        finally
+        {
+            // The server goes away under the running game.
+            display.Dispose();
+        }
+        using (game)
+        {
+            if (!game.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("the game went on without its display\n" + output);
+            }
+            game.WaitForExit();
+            Assert.True(game.ExitCode == ExitCodes.DisplayLost, $"exit {game.ExitCode}\n{output}");
+        }
+        var log = ReadLog();
+        Assert.Contains("[error] " + DisplayLoss.Message, log);
+        // The frame loop's shutdown ran after it: its summary is the last line.
+        Assert.Matches(@"display went away[^\n]*\n[^\n]*\[info\] art: \d+ rasterised", log);
+        Assert.DoesNotContain("X connection to", output.ToString());
+    }
+
+    private string ReadLog()
+    {
+        if (!File.Exists(LogFile)) return "";
+        using var reader = new StreamReader(new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
 }
