@@ -18,7 +18,7 @@ public static class HostCommand
         {
             if (r.GetValueOrDefault<string?>() is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder (it was empty)");
         });
-        var size = new Option<string>("--size") { Description = "Window size as WxH", DefaultValueFactory = _ => "1280x720" };
+        var size = new Option<string>("--size") { Description = "Window size as WxH (at most the screen's size)", DefaultValueFactory = _ => "1280x720" };
         size.Validators.Add(r =>
         {
             if (HostOptions.ParseSize(r.GetValueOrDefault<string>() ?? "") == null) r.AddError("--size must look like 1280x720");
