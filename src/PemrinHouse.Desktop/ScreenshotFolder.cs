@@ -71,7 +71,7 @@ public sealed class ScreenshotFolder(string folder, IDebugLog log) : IScreenshot
     /// Writes a new file whole or not at all: the bytes go to a hidden temporary file in the same folder, are
     /// checked there, and only then take the name, which must still be free.
     /// </summary>
-    public static void WriteNew(string path, ReadOnlySpan<byte> contents)
+    private static void WriteNew(string path, ReadOnlySpan<byte> contents)
     {
         var temp = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + AtomicFile.TempSuffix);
         try
