@@ -25,6 +25,8 @@ public sealed class DesktopHost(HostOptions options)
     public const string ConsentFileName = "consent.json";
 
     private readonly Stopwatch wallClock = Stopwatch.StartNew();
+    /// <summary>The frame loop's shutdown, for an end that cannot come back to the loop (the display went away).</summary>
+    private Action? finishing;
 
     public int Run()
     {
@@ -69,14 +71,29 @@ public sealed class DesktopHost(HostOptions options)
             }
             RaylibLog.UseNormalLevel();
             Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            RaylibLog.Quietly(() => Raylib.InitWindow(options.Width, options.Height, WindowTitle));
+            var (width, height) = (options.Width, options.Height);
+            if (display.ScreenSize is { } screen) (width, height) = FitWindow(width, height, screen.Width, screen.Height, $"the screen ({screen.Width}x{screen.Height})", log);
+            RaylibLog.Quietly(() => Raylib.InitWindow(width, height, WindowTitle));
         }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the game window (no OpenGL context could be made)");
             return ExitCodes.NoWindow;
         }
+        if (GlLimits.MaxTextureSize() is > 0 and var maxTexture)
+        {
+            var (w, h) = FitWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), maxTexture, maxTexture, $"the largest texture ({maxTexture}x{maxTexture})", log);
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        }
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // Should the X server go away, the X library ends the process inside a window call: say so and shut down first.
+        using var displayLoss = DisplayLoss.Watch(() =>
+        {
+            log.Error(DisplayLoss.Message);
+            finishing?.Invoke();
+            log.Dispose();
+            return ExitCodes.DisplayLost;
+        });
         try
         {
             log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
@@ -157,10 +174,11 @@ public sealed class DesktopHost(HostOptions options)
             PreparePictures(scene, house, art, loading, log);
         };
         game.LoadScene(options.Scene);
+        finishing = Finish;
         bool minimised = false;
         // Made once: a lambda on the frame's own viewport would be a new closure every frame.
         var shotViewport = default(Viewport);
-        Func<string, bool> writeShot = path => ScreenshotSaver.Write(path, shotViewport);
+        Func<byte[]?> shotPicture = () => ScreenshotSaver.Encode(shotViewport);
 
         try
         {
@@ -212,7 +230,7 @@ public sealed class DesktopHost(HostOptions options)
                 }
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 shotViewport = viewport;
-                playerShots.WritePending(writeShot);
+                playerShots.WritePending(shotPicture);
                 overlays.Draw(game.Overlays, viewport);
                 keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
@@ -233,6 +251,12 @@ public sealed class DesktopHost(HostOptions options)
         }
         finally
         {
+            finishing = null;
+            Finish();
+        }
+
+        void Finish()
+        {
             log.Info($"art: {art.Rasterised} rasterised, {art.FromCache} from cache, {art.RasterisedAgain} rasterised again larger; textures at most {art.PeakTextureBytes >> 20} MB");
             if (options.Measure) Console.WriteLine(timing.Report());
             raylibAudio?.Dispose();
@@ -251,7 +275,15 @@ public sealed class DesktopHost(HostOptions options)
         string why = options.Language != null ? "--language " + options.Language
             : LanguageChoice.ForNumber(chosenInCorner) != null ? "chosen in the grown-ups' corner"
             : "system " + (system.Name.Length > 0 ? system.Name : "C");
-        return $"language: {language.Name} ({why})";
+        // The invariant culture, where the runtime has none (DOTNET_SYSTEM_GLOBALIZATION_INVARIANT), reads the English texts.
+        return $"language: {(language.Name.Length > 0 ? language.Name : "en")} ({why})";
+    }
+
+    private static (int Width, int Height) FitWindow(int width, int height, int maxWidth, int maxHeight, string limit, IDebugLog log)
+    {
+        var (w, h, capped) = WindowSize.Fit(width, height, maxWidth, maxHeight, limit);
+        if (capped != null) log.Info(capped);
+        return (w, h);
     }
 
     private static IMouseButtons OpenMouseButtons(IDebugLog log)

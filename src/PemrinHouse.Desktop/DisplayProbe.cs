@@ -22,6 +22,12 @@ public sealed class DisplayProbe : IDisposable
     /// <summary>Null when the display is open and can make an OpenGL window, otherwise one line saying why not.</summary>
     public string? Problem { get; }
 
+    /// <summary>The size of the display's default screen in pixels; null when it is not known (not X11, or no display).</summary>
+    public (int Width, int Height)? ScreenSize =>
+        connection == IntPtr.Zero ? null
+        : (Function<XScreenMeasure>(x11, "XDisplayWidth")(connection, Function<XDefaultScreen>(x11, "XDefaultScreen")(connection)),
+           Function<XScreenMeasure>(x11, "XDisplayHeight")(connection, Function<XDefaultScreen>(x11, "XDefaultScreen")(connection)));
+
     private DisplayProbe(string? problem, IntPtr x11 = default, IntPtr connection = default)
     {
         Problem = problem;
@@ -84,6 +90,12 @@ public sealed class DisplayProbe : IDisposable
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int XCloseDisplay(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XDefaultScreen(IntPtr display);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XScreenMeasure(IntPtr display, int screen);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int opcode, out int firstEvent, out int firstError);

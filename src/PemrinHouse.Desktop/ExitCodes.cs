@@ -8,4 +8,6 @@ public static class ExitCodes
     public const int Failed = 1;
     /// <summary>No window could be opened (no display).</summary>
     public const int NoWindow = 2;
+    /// <summary>The display went away while the game ran (the X server stopped); the log says so.</summary>
+    public const int DisplayLost = 3;
 }

@@ -13,7 +13,12 @@ public static class HostCommand
         var platform = new Option<string>("--platform") { Description = "Phone platform the game behaves as", DefaultValueFactory = _ => "android" };
         platform.AcceptOnlyFromAmong("android", "ios");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the log and the art cache (default: the XDG config folder)" };
-        var size = new Option<string>("--size") { Description = "Window size as WxH", DefaultValueFactory = _ => "1280x720" };
+        // An empty value is a mistake in a launcher or a script (an unset variable), not a wish for the default.
+        dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder (it was empty)");
+        });
+        var size = new Option<string>("--size") { Description = "Window size as WxH (at most the screen's size)", DefaultValueFactory = _ => "1280x720" };
         size.Validators.Add(r =>
         {
             if (HostOptions.ParseSize(r.GetValueOrDefault<string>() ?? "") == null) r.AddError("--size must look like 1280x720");
@@ -25,7 +30,18 @@ public static class HostCommand
         var adFill = new Option<string>("--ad-fill") { Description = "Whether the banner ad gets an ad", DefaultValueFactory = _ => "yes" };
         adFill.AcceptOnlyFromAmong("yes", "no");
         var assets = new Option<string?>("--assets") { Description = "Assets folder (default: found by walking up from the program)" };
-        var maxSeconds = new Option<double?>("--max-seconds") { Description = "Quit after this many seconds of wall time (for smoke tests)" };
+        var maxSeconds = new Option<double?>("--max-seconds")
+        {
+            Description = "Quit after this many seconds of wall time (for smoke tests)",
+            // NaN and infinity would never stop, and a time below zero is no time; 0 stops after the first frame.
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var m) && double.IsFinite(m) && m >= 0) return m;
+                r.AddError($"--max-seconds must be a number of seconds, 0 or more (it was \"{text}\")");
+                return null;
+            },
+        };
 
         var feedUrl = new Option<string?>("--feed-url") { Description = "Base address of the promotion feed (http or https)" };
         feedUrl.Validators.Add(r =>
@@ -51,7 +67,7 @@ public static class HostCommand
             {
                 Scene = parse.GetValue(scene)!,
                 Platform = parse.GetValue(platform) == "ios" ? BuildTarget.iOS : BuildTarget.Android,
-                DataDir = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataDir.Default(),
+                DataDir = parse.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : DataDir.Default(),
                 Width = w,
                 Height = h,
                 Script = parse.GetValue(script),

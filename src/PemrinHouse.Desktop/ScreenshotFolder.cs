@@ -4,12 +4,14 @@ namespace PemrinHouse.Desktop;
 
 /// <summary>
 /// Where the player's screenshots go. The game names a picture during its frame; the host writes it once
-/// the game is drawn, before the banner and any overlay go over it. A file already there is never
-/// replaced, and a folder that cannot be written is reported once, with the game going on without pictures.
+/// the game is drawn, before the banner and any overlay go over it. A picture is written whole under a
+/// temporary name and only then given its own, so a full disk leaves no empty or cut-off picture; a file
+/// already there is never replaced. A picture that cannot be saved is reported once, and the game hears so
+/// (it gives the number back), going on without pictures.
 /// </summary>
 public sealed class ScreenshotFolder(string folder, IDebugLog log) : IScreenshots
 {
-    private readonly List<string> pending = new();
+    private readonly List<(string Name, Action<bool>? Saved)> pending = new();
     private bool warned;
 
     public string Folder { get; } = folder;
@@ -17,38 +19,77 @@ public sealed class ScreenshotFolder(string folder, IDebugLog log) : IScreenshot
 
     public bool Exists(string fileName) => IsPlainName(fileName) && File.Exists(Path.Combine(Folder, fileName));
 
-    public void Capture(string fileName) => pending.Add(fileName);
+    public void Capture(string fileName, Action<bool>? saved = null) => pending.Add((fileName, saved));
 
-    /// <param name="write">Writes this frame's picture to the path; false when it could not.</param>
-    public void WritePending(Func<string, bool> write)
+    /// <param name="picture">This frame's picture as a PNG, asked for once however many are pending; null when it cannot be read.</param>
+    public void WritePending(Func<byte[]?> picture)
     {
         if (pending.Count == 0) return;
-        var names = pending.ToArray();
+        var shots = pending.ToArray();
         pending.Clear();
-        try { Directory.CreateDirectory(Folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        byte[]? png = null;
+        foreach (var (name, saved) in shots)
         {
-            Warn(e.Message);
-            return;
+            bool ok = Save(name, () => png ??= picture());
+            saved?.Invoke(ok);
         }
-        foreach (var name in names)
+    }
+
+    private bool Save(string name, Func<byte[]?> picture)
+    {
+        if (!IsPlainName(name))
         {
-            if (!IsPlainName(name))
-            {
-                log.Error($"screenshot: \"{name}\" is not a plain file name");
-                continue;
-            }
-            var path = Path.Combine(Folder, name);
+            log.Error($"screenshot: \"{name}\" is not a plain file name");
+            return false;
+        }
+        var path = Path.Combine(Folder, name);
+        try
+        {
+            Directory.CreateDirectory(Folder);
             if (File.Exists(path))
             {
                 log.Error($"screenshot: {path} is there already and is kept");
-                continue;
+                return false;
             }
-            bool written;
-            try { written = write(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { written = false; }
-            if (written) log.Info($"screenshot: {path}");
-            else Warn("the picture could not be written");
+            if (picture() is not { } png)
+            {
+                Warn("the window's picture could not be read");
+                return false;
+            }
+            WriteNew(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Warn(e.Message);
+            return false;
+        }
+        log.Info($"screenshot: {path}");
+        return true;
+    }
+
+    /// <summary>
+    /// Writes a new file whole or not at all: the bytes go to a hidden temporary file in the same folder, are
+    /// checked there, and only then take the name, which must still be free.
+    /// </summary>
+    private static void WriteNew(string path, ReadOnlySpan<byte> contents)
+    {
+        var temp = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + AtomicFile.TempSuffix);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+                if (stream.Length != contents.Length) throw new IOException($"only {stream.Length} of {contents.Length} bytes reached the disk");
+            }
+            // Without overwrite: a file that took the name meanwhile is kept, and this one is not saved.
+            File.Move(temp, path, overwrite: false);
+        }
+        finally
+        {
+            try { File.Delete(temp); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
     }
 

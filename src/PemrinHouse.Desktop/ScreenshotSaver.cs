@@ -23,17 +23,23 @@ public sealed class ScreenshotSaver(string folder, IDebugLog log)
             log.Error($"screenshot: \"{name}\" is not a plain file name");
             return;
         }
-        Directory.CreateDirectory(Folder);
-        if (Write(path, null)) log.Info($"screenshot: {path}");
-        else log.Error($"screenshot: could not write {path}");
+        try
+        {
+            // Whole or not at all: a full disk must not leave a cut-off picture under the name.
+            AtomicFile.WriteAllBytes(path, Encode(null) ?? throw new IOException("the window's picture could not be read"), durable: false);
+            log.Info($"screenshot: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"screenshot: could not write {path} ({e.Message})");
+        }
     }
 
-    /// <summary>Writes what is drawn so far, the whole window or only <paramref name="area"/> of it, as a PNG.</summary>
-    public static bool Write(string path, Viewport? area)
+    /// <summary>What is drawn so far, the whole window or only <paramref name="area"/> of it, as a PNG; null when it cannot be read.</summary>
+    public static unsafe byte[]? Encode(Viewport? area)
     {
         // Everything drawn so far must reach the frame buffer before it is read back.
         Rlgl.DrawRenderBatchActive();
-        // LoadImageFromScreen + ExportImage, because TakeScreenshot drops folders from the path.
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -44,7 +50,15 @@ public sealed class ScreenshotSaver(string folder, IDebugLog log)
                 float sy = image.Height / (float)Math.Max(Raylib.GetScreenHeight(), 1);
                 Raylib.ImageCrop(ref image, new Rectangle(a.X * sx, a.Y * sy, a.Width * sx, a.Height * sy));
             }
-            return Raylib.ExportImage(image, path);
+            // Encoded in memory, so the file can be written whole, under a temporary name first.
+            int size = 0;
+            fixed (byte* type = ".png"u8)
+            {
+                byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                if (data == null) return null;
+                try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+                finally { Raylib.MemFree(data); }
+            }
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -51,7 +51,8 @@ public interface IScreenshots
 {
     /// <summary>Whether the folder already holds a file of this name.</summary>
     bool Exists(string fileName);
-    void Capture(string fileName);
+    /// <param name="saved">Told, once the picture is written, whether it was saved whole.</param>
+    void Capture(string fileName, Action<bool>? saved = null);
 }
 
 /// <summary>The screen's frame pacing.</summary>
@@ -104,7 +105,7 @@ public sealed class FileSceneSource(string folder) : ISceneSource
 public sealed class NoScreenshots : IScreenshots
 {
     public bool Exists(string fileName) => false;
-    public void Capture(string fileName) { }
+    public void Capture(string fileName, Action<bool>? saved = null) { }
 }
 
 public sealed class FixedDisplay : IDisplay

@@ -26,7 +26,8 @@ namespace PemrinHouse.Scene;
 ///   expectsetting KEY VALUE          check the settings store
 ///   scene NAME                       wait until the named scene is running
 ///   quit                             end the script
-/// Blank lines and lines starting with # are skipped.
+/// Blank lines and lines starting with # are skipped. A line that cannot be played (an unknown command, a word
+/// missing or too many, a number that is none) is found when the script is read, with its file and line.
 /// </summary>
 public sealed class ScriptPlayer : IPointerSource
 {
@@ -45,15 +46,83 @@ public sealed class ScriptPlayer : IPointerSource
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (!Known.Contains(words[0])) throw new FormatException($"{fileName}:{i + 1}: unknown command \"{words[0]}\"");
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            // Every mistake is found before the game starts, one line naming the script's line.
+            if (Check(words) is { } problem) throw new FormatException($"{fileName}:{i + 1}: {problem}");
             commands.Add((i + 1, words));
         }
     }
 
-    public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Scripts are a few hundred lines; anything much larger is not one.</summary>
+    public const int MaxBytes = 1 << 20;
 
-    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "follow", "pointer", "dialog", "answer", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
+    /// <summary>
+    /// Reads a script file. A folder, a device or a pipe (which may never end), something larger than
+    /// <see cref="MaxBytes"/> or a binary file is refused with an <see cref="IOException"/> that says so.
+    /// </summary>
+    public static ScriptPlayer Load(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a script file");
+        long size = new FileInfo(path).Length;
+        if (size > MaxBytes) throw new IOException($"{path} is {size >> 10} KB; a script file is at most {MaxBytes >> 10} KB");
+        var bytes = new byte[MaxBytes + 1];
+        int read;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        // A device or a pipe gives more than the size it shows (nothing); a plain file gives just that.
+        if (read > size) throw new IOException($"{path} is not a plain file (a device or a pipe?); give a script file");
+        if (Array.IndexOf(bytes, (byte)0, 0, read) >= 0) throw new IOException($"{path} is not a text file");
+        return new(System.Text.Encoding.UTF8.GetString(bytes, 0, read), Path.GetFileName(path));
+    }
+
+    // The words after each command; a word in brackets may be left out.
+    private static readonly Dictionary<string, string[]> Forms = new()
+    {
+        ["wait"] = ["SECONDS"],
+        ["waitfor"] = ["PATH", "[TIMEOUT]"],
+        ["click"] = ["PATH"],
+        ["tap"] = ["PATH"],
+        ["drag"] = ["PATH", "TOPATH", "[SECONDS]"],
+        ["scrub"] = ["TOOL", "TARGET", "[TIMEOUT]"],
+        ["follow"] = ["[TIMEOUT]"],
+        ["pointer"] = ["down|move|up", "X", "Y"],
+        ["dialog"] = ["N", "[TIMEOUT]"],
+        ["answer"] = ["[TIMEOUT]"],
+        ["nodialog"] = [],
+        ["banner"] = ["[TIMEOUT]"],
+        ["screenshot"] = ["NAME"],
+        ["expect"] = ["PATH", "active|inactive"],
+        ["expectsetting"] = ["KEY", "VALUE"],
+        ["scene"] = ["NAME"],
+        ["quit"] = [],
+    };
+
+    /// <summary>What is wrong with a script line, or null when it can be played.</summary>
+    private static string? Check(string[] words)
+    {
+        if (!Forms.TryGetValue(words[0], out var form)) return $"unknown command \"{words[0]}\"";
+        string usage = $"(usage: {string.Join(' ', form.Prepend(words[0]))})";
+        int required = form.Count(f => !f.StartsWith('['));
+        if (words.Length - 1 < required) return $"{words[0]} needs {form[words.Length - 1].Trim('[', ']')} {usage}";
+        if (words.Length - 1 > form.Length) return $"{words[0]} takes {(form.Length == 0 ? "nothing" : $"at most {form.Length} word{(form.Length == 1 ? "" : "s")}")} after it, not \"{string.Join(' ', words.Skip(form.Length + 1))}\" {usage}";
+        for (int i = 1; i < words.Length; i++)
+        {
+            string want = form[i - 1].Trim('[', ']'), word = words[i];
+            string? problem = want switch
+            {
+                "SECONDS" or "TIMEOUT" => IsNumber(word) && Num(word) >= 0 ? null : $"{want} must be a number of seconds, 0 or more, not \"{word}\"",
+                "X" or "Y" => IsNumber(word) ? null : $"{want} must be a number, not \"{word}\"",
+                "N" => int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"N must be a button number, 0 or more, not \"{word}\"",
+                "VALUE" => int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? null : $"VALUE must be a whole number, not \"{word}\"",
+                _ when want.Contains('|') => want.Split('|').Contains(word) ? null : $"the word after {words[0]} must be {want.Replace("|", " or ")}, not \"{word}\"",
+                _ => null,
+            };
+            if (problem != null) return $"{problem} {usage}";
+        }
+        return null;
+    }
+
+    private static bool IsNumber(string word) => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && float.IsFinite(n);
 
     public string FileName { get; }
     public bool Finished { get; private set; }
@@ -73,8 +142,7 @@ public sealed class ScriptPlayer : IPointerSource
                 if (next >= commands.Count) { Finished = true; break; }
                 var (line, words) = commands[next++];
                 runningLine = line;
-                try { running = Run(game, words, deltaTime).GetEnumerator(); }
-                catch (Exception e) when (e is FormatException or IndexOutOfRangeException) { Fail(e.Message); break; }
+                running = Run(game, words, deltaTime).GetEnumerator();
             }
             bool more;
             try { more = running.MoveNext(); }
@@ -149,7 +217,7 @@ public sealed class ScriptPlayer : IPointerSource
                 break;
             case "pointer":
                 var world = new Vector2(Num(w[2]), Num(w[3]));
-                var screen = game.Scene!.Camera.WorldToScreen(world, game.ScreenSize);
+                var screen = (game.Scene ?? throw new ScriptFailure("no scene is running")).Camera.WorldToScreen(world, game.ScreenSize);
                 down = w[1] != "up";
                 yield return new Vector2?[] { screen };
                 break;

@@ -43,7 +43,9 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
     {
         foreach (var language in Languages.Shipped)
         {
-            var culture = language == "en" ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(language);
+            // Without cultures (invariant globalisation) only the neutral texts can be shown.
+            var culture = language == "en" ? CultureInfo.InvariantCulture : Languages.Culture(language);
+            if (culture == null) continue;
             foreach (var resources in new[] { Resources, CornerResources })
             {
                 if (resources.GetResourceSet(culture, createIfNotExists: true, tryParents: false) is not { } set) continue;
@@ -54,7 +56,7 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
                         if (language == "en") yield return PseudoText.From(text);
                     }
             }
-            yield return LanguageChoice.NativeName(CultureInfo.GetCultureInfo(language));
+            yield return LanguageChoice.NativeName(culture);
         }
     }
 

@@ -20,7 +20,7 @@ public static class LanguageChoice
 
     /// <summary>The language a stored number names; null for following the system (or a number we do not know).</summary>
     public static CultureInfo? ForNumber(int number) =>
-        number >= 1 && number <= Languages.Shipped.Count ? CultureInfo.GetCultureInfo(Languages.Shipped[number - 1]) : null;
+        number >= 1 && number <= Languages.Shipped.Count ? Languages.Culture(Languages.Shipped[number - 1]) : null;
 
     /// <summary>
     /// The language to start in: the command line's, else the corner's, else the system's. Keeps the system's
@@ -46,6 +46,8 @@ public static class LanguageChoice
     /// <summary>A language by its own name, as its speakers write it at the start of a line: "Deutsch", "Français".</summary>
     public static string NativeName(CultureInfo culture)
     {
+        // The invariant culture stands for English where the runtime has no cultures.
+        if (culture.Equals(CultureInfo.InvariantCulture)) return "English";
         var name = culture.NativeName;
         return name.Length == 0 ? culture.Name : culture.TextInfo.ToUpper(name[0]) + name[1..];
     }

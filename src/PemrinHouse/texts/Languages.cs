@@ -14,7 +14,21 @@ public static class Languages
     /// <summary>English first: it is the neutral language, the one with every text and every voice clip.</summary>
     public static readonly IReadOnlyList<string> Shipped = ["en", "de", "fr", "es", "it", "pt-BR", "nl", "pl", "tr", "ru", "uk", "el"];
 
-    public static CultureInfo English => CultureInfo.GetCultureInfo("en");
+    /// <summary>
+    /// English; on a runtime with no cultures (DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1, some minimal systems) the
+    /// invariant culture, which reads the neutral texts: English too.
+    /// </summary>
+    public static CultureInfo English => Culture("en") ?? CultureInfo.InvariantCulture;
+
+    /// <summary>The culture of this name, or null when the runtime has none by that name (or none at all).</summary>
+    public static CultureInfo? Culture(string name)
+    {
+        try { return (Lookup.Value ?? CultureInfo.GetCultureInfo)(name); }
+        catch (CultureNotFoundException) { return null; }
+    }
+
+    /// <summary>Stands in for the runtime's lookup in tests, such as one with no cultures; unset, the runtime's own.</summary>
+    internal static readonly AsyncLocal<Func<string, CultureInfo>?> Lookup = new();
 
     public static bool IsPseudo(CultureInfo culture) => culture.Name.Equals(PseudoCode, StringComparison.OrdinalIgnoreCase);
 
@@ -25,10 +39,7 @@ public static class Languages
     public static CultureInfo? ForCode(string code)
     {
         if (string.IsNullOrWhiteSpace(code)) return null;
-        CultureInfo culture;
-        try { culture = CultureInfo.GetCultureInfo(code.Trim().Replace('_', '-')); }
-        catch (CultureNotFoundException) { return null; }
-        return Match(culture);
+        return Culture(code.Trim().Replace('_', '-')) is { } culture ? Match(culture) : null;
     }
 
     /// <summary>What to print when a code is not one of ours.</summary>
@@ -37,11 +48,11 @@ public static class Languages
 
     private static CultureInfo? Match(CultureInfo culture)
     {
-        if (IsPseudo(culture)) return CultureInfo.GetCultureInfo(PseudoCode);
+        if (IsPseudo(culture)) return Culture(PseudoCode);
         for (var c = culture; !c.Equals(CultureInfo.InvariantCulture); c = c.Parent)
-            if (Shipped.FirstOrDefault(s => s.Equals(c.Name, StringComparison.OrdinalIgnoreCase)) is { } exact) return CultureInfo.GetCultureInfo(exact);
+            if (Shipped.FirstOrDefault(s => s.Equals(c.Name, StringComparison.OrdinalIgnoreCase)) is { } exact) return Culture(exact);
         if (culture.Equals(CultureInfo.InvariantCulture)) return null;
         var language = culture.TwoLetterISOLanguageName;
-        return Shipped.FirstOrDefault(s => CultureInfo.GetCultureInfo(s).TwoLetterISOLanguageName == language) is { } near ? CultureInfo.GetCultureInfo(near) : null;
+        return Shipped.FirstOrDefault(s => Culture(s)?.TwoLetterISOLanguageName == language) is { } near ? Culture(near) : null;
     }
 }

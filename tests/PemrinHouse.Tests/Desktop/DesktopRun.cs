@@ -49,11 +49,15 @@ public static class DesktopRun
         IReadOnlyDictionary<string, string?>? env = null, bool display = true, bool yielding = false)
     {
         dataDir ??= Directory.CreateTempSubdirectory("pemrin-data-").FullName;
-        if (!display || HasDisplay) return Start(StartInfo(args.ToList(), dataDir, env, display, yielding), timeout, dataDir);
-        // An X server of the run's own: runs of several tests at once each get a free display number.
-        using var screen = PrivateDisplay.Start();
+        var list = args.ToList();
+        if (!display || HasDisplay) return Start(StartInfo(list, dataDir, env, display, yielding), timeout, dataDir);
+        // An X server of the run's own: runs of several tests at once each get a free display number. Its screen
+        // holds the window asked for, as the game opens no window larger than the screen.
+        int size = list.IndexOf("--size");
+        var (w, h) = size >= 0 && size + 1 < list.Count && PemrinHouse.Desktop.HostOptions.ParseSize(list[size + 1]) is { } asked ? asked : (1280, 720);
+        using var screen = PrivateDisplay.Start(Math.Max(w, 1280), Math.Max(h, 720));
         var withScreen = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = screen.Name };
-        return Start(StartInfo(args.ToList(), dataDir, withScreen, display: true, yielding), timeout, dataDir);
+        return Start(StartInfo(list, dataDir, withScreen, display: true, yielding), timeout, dataDir);
     }
 
     /// <summary>Starts a prepared command and waits for it to end or the timeout; a run that outlives it is killed.</summary>
@@ -76,9 +80,12 @@ public static class DesktopRun
     /// Starts the game on the X display <paramref name="display"/> (such as ":5") and returns at once, for a test
     /// that ends the process itself. Its output is collected into <paramref name="output"/>.
     /// </summary>
-    public static Process Start(IEnumerable<string> args, string dataDir, string display, System.Text.StringBuilder output)
+    /// <param name="env">More environment changes for the game; a null value removes the variable.</param>
+    public static Process Start(IEnumerable<string> args, string dataDir, string display, System.Text.StringBuilder output,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
-        var info = StartInfo(args.ToList(), dataDir, new Dictionary<string, string?> { ["DISPLAY"] = display }, display: true);
+        var withScreen = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display };
+        var info = StartInfo(args.ToList(), dataDir, withScreen, display: true);
         var process = new Process { StartInfo = info };
         DataReceivedEventHandler collect = (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.OutputDataReceived += collect;

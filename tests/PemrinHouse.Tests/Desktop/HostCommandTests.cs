@@ -7,13 +7,11 @@ namespace PemrinHouse.Tests.Desktop;
 public sealed class HostCommandTests
 {
     private HostOptions? ran;
+    private readonly StringWriter output = new();
 
-    private int Invoke(params string[] args)
-    {
-        var output = new StringWriter();
-        return HostCommand.Build(o => { ran = o; return 42; }).Parse(args)
+    private int Invoke(params string[] args) =>
+        HostCommand.Build(o => { ran = o; return 42; }).Parse(args)
             .Invoke(new InvocationConfiguration { Output = output, Error = output });
-    }
 
     [Fact]
     public void Defaults_start_the_menu_as_an_android_build()
@@ -65,6 +63,44 @@ public sealed class HostCommandTests
         Assert.NotEqual(42, exit);
         Assert.Null(ran);
     }
+
+    // Each gets a line naming the option, and the game does not start on a guess.
+    [Theory]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "nan")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "NaN")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "inf")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "Infinity")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "-1")]
+    [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "-0.001")]
+    [InlineData("--data-dir must name a folder", "--data-dir", "")]
+    [InlineData("--data-dir must name a folder", "--data-dir", "  ")]
+    public void Values_that_cannot_be_meant_are_refused_with_a_clear_line(string message, params string[] args)
+    {
+        int exit = Invoke(args);
+        Assert.NotEqual(0, exit);
+        Assert.NotEqual(42, exit);
+        Assert.Null(ran);
+        Assert.Contains(message, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("0.001", 0.001)]
+    [InlineData("1e6", 1e6)]
+    public void Any_finite_time_from_zero_on_is_a_limit(string text, double seconds)
+    {
+        Assert.Equal(42, Invoke("--max-seconds", text));
+        Assert.Equal(seconds, ran!.MaxSeconds);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, null)]
+    [InlineData(1281, 720, 1280, 720, "--size 1281x720 is larger than the screen (1280x720); the window opens at 1280x720")]
+    [InlineData(1280, 721, 1280, 720, "--size 1280x721 is larger than the screen (1280x720); the window opens at 1280x720")]
+    [InlineData(16384, 16384, 1280, 720, "--size 16384x16384 is larger than the screen (1280x720); the window opens at 1280x720")]
+    [InlineData(800, 16384, 800, 720, "--size 800x16384 is larger than the screen (1280x720); the window opens at 800x720")]
+    public void A_window_larger_than_the_screen_opens_at_the_screens_size(int w, int h, int fitW, int fitH, string? message) =>
+        Assert.Equal((fitW, fitH, message), WindowSize.Fit(w, h, 1280, 720, "the screen (1280x720)"));
 
     [Theory]
     [InlineData("1280x720", 1280, 720)]

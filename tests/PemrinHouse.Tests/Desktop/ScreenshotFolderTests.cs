@@ -13,7 +13,7 @@ public sealed class ScreenshotFolderTests : IDisposable
     public void Dispose() => work.Dispose();
 
     // Stands in for the window's picture: the file's contents say which frame wrote it.
-    private static Func<string, bool> Writer(string contents) => path => { File.WriteAllText(path, contents); return true; };
+    private static Func<byte[]?> Writer(string contents) => () => System.Text.Encoding.UTF8.GetBytes(contents);
 
     private static void TakeAndWrite(MemorySettingsStore store, ScreenshotFolder folder, int pictures, string contents)
     {
@@ -71,7 +71,8 @@ public sealed class ScreenshotFolderTests : IDisposable
 
         var warning = Assert.Single(log.Errors);
         Assert.StartsWith($"warning: screenshots cannot be saved in {folder}", warning);
-        Assert.Equal(3, store.GetInt("ScreenShot"));
+        // None was saved, so none used up a number.
+        Assert.Equal(0, store.GetInt("ScreenShot"));
     }
 
     [Fact]
@@ -82,10 +83,55 @@ public sealed class ScreenshotFolderTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             folder.Capture(TakePrintScreen.FileName(i));
-            folder.WritePending(_ => false);
+            folder.WritePending(() => null);
         }
         Assert.StartsWith($"warning: screenshots cannot be saved in {work.Path}", Assert.Single(log.Errors));
         Assert.Empty(Directory.GetFiles(work.Path));
+    }
+
+    // A real disk that is full: a tmpfs of 64 KB, filled to the last byte before the camera is pressed.
+    [SkippableFact]
+    public void On_a_full_disk_no_empty_picture_is_left_no_number_is_used_up_and_it_says_so_once()
+    {
+        using var disk = SmallDisk.Mount(work["disk"], "64k");
+        var folder = Path.Combine(disk.Path, "Pictures");
+        Directory.CreateDirectory(folder);
+        var filler = Path.Combine(disk.Path, "filler");
+        SmallDisk.Fill(filler);
+        var store = new MemorySettingsStore();
+        var log = new LinesLog();
+        var picture = new string('p', 20_000);
+
+        TakeAndWrite(store, new ScreenshotFolder(folder, log), 3, picture);
+
+        Assert.Empty(Directory.GetFiles(folder, "*", SearchOption.AllDirectories));
+        var warning = Assert.Single(log.Errors);
+        Assert.StartsWith($"warning: screenshots cannot be saved in {folder}", warning);
+        Assert.DoesNotContain(log.Infos, l => l.StartsWith("screenshot:"));
+        Assert.Equal(0, store.GetInt("ScreenShot"));
+
+        // Room again: the next picture gets the first number, written whole.
+        File.Delete(filler);
+        TakeAndWrite(store, new ScreenshotFolder(folder, log), 1, picture);
+        Assert.Equal(["Pemrin0.png"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(picture, File.ReadAllText(Path.Combine(folder, "Pemrin0.png")));
+        Assert.Equal(1, store.GetInt("ScreenShot"));
+    }
+
+    // Room for part of a picture: what fits is not kept under the picture's name.
+    [SkippableFact]
+    public void A_picture_that_only_partly_fits_leaves_nothing_behind()
+    {
+        using var disk = SmallDisk.Mount(work["disk"], "64k");
+        var log = new LinesLog();
+        var folder = new ScreenshotFolder(disk.Path, log);
+        File.WriteAllBytes(Path.Combine(disk.Path, "filler"), new byte[40_000]);
+
+        folder.Capture("Pemrin0.png");
+        folder.WritePending(() => new byte[40_000]);
+
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
+        Assert.StartsWith("warning: screenshots cannot be saved", Assert.Single(log.Errors));
     }
 
     [Theory]
@@ -115,6 +161,23 @@ public sealed class ScreenshotFolderTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(["Pemrin0.png"], Directory.GetFiles(bilder).Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(Path.Combine(home, "Pictures")));
+    }
+
+    // The real build's camera button over a full disk: the window's picture, encoded, meets no room.
+    [SkippableFact]
+    public void The_camera_button_over_a_full_disk_keeps_no_picture_and_no_number()
+    {
+        DesktopRun.SkipUnlessWindow();
+        using var disk = SmallDisk.Mount(work["disk"], "64k");
+        SmallDisk.Fill(Path.Combine(disk.Path, "filler"));
+        var script = DesktopRun.WriteScript(work.Path, "wait 0.5\nclick UI/ScreenShotButton\nwait 0.5\nclick UI/ScreenShotButton\nwait 0.5\nexpectsetting ScreenShot 0\nquit\n");
+
+        var run = DesktopRun.Run(["--scene", "Bathroom", "--script", script, "--no-audio", "--max-seconds", "60", "--screenshots", disk.Path], work["data"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains($"warning: screenshots cannot be saved in {disk.Path}"));
+        Assert.DoesNotContain("[info] screenshot:", run.Stderr);
     }
 
     [Fact]

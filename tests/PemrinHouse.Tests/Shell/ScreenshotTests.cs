@@ -79,6 +79,47 @@ public class ScreenshotTests
         Assert.Equal(5, store.GetInt("ScreenShot"));
     }
 
+    [Fact]
+    public void A_picture_that_was_not_saved_gives_its_number_to_the_next()
+    {
+        var store = new MemorySettingsStore();
+        var folder = new RecordingScreenshots { Writes = false };
+        var h = Bathroom(store, folder);
+        var shots = h.Get<TakePrintScreen>("UI/ScreenShotButton");
+
+        shots.TakeScreenShot();
+        shots.TakeScreenShot();
+        Assert.Equal(0, store.GetInt("ScreenShot"));
+        folder.Writes = true;
+        shots.TakeScreenShot();
+
+        Assert.Equal(["Pemrin0.png", "Pemrin0.png", "Pemrin0.png"], folder.Captured);
+        Assert.Equal(1, store.GetInt("ScreenShot"));
+    }
+
+    // The stored number can be anything a hand-edited file holds; no name ever carries a minus sign.
+    [Theory]
+    [InlineData(int.MaxValue - 1, new[] { "Pemrin2147483646.png", "Pemrin2147483647.png" }, int.MaxValue)]
+    [InlineData(int.MaxValue, new[] { "Pemrin2147483647.png" }, int.MaxValue)]
+    [InlineData(-5, new[] { "Pemrin0.png", "Pemrin1.png", "Pemrin2.png" }, 3)]
+    [InlineData(int.MinValue, new[] { "Pemrin0.png", "Pemrin1.png", "Pemrin2.png" }, 3)]
+    public void Numbers_stop_at_the_largest_and_never_turn_negative(int stored, string[] pictures, int storedAfter)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("NewGame", 1);
+        store.SetInt("ScreenShot", stored);
+        var folder = new RecordingScreenshots();
+        var h = Bathroom(store, folder);
+        var shots = h.Get<TakePrintScreen>("UI/ScreenShotButton");
+
+        for (int i = 0; i < 3; i++) shots.TakeScreenShot();
+
+        Assert.Equal(pictures, folder.Captured);
+        Assert.Equal(storedAfter, store.GetInt("ScreenShot"));
+        // Past the last number the button says why there is no picture, and the game goes on.
+        Assert.Equal(3 - pictures.Length, h.Log.Lines.Count(l => l == "error: screenshot: no number is left for a picture (Pemrin2147483647.png is taken)"));
+    }
+
     // Every interface picture: the round buttons, the sound switch, the pop-up and its buttons.
     private static bool IsInterface(SceneObject o) =>
         o.Picture is { } p && (p.StartsWith("ui/button_", StringComparison.Ordinal) || p.StartsWith("ui/sound_", StringComparison.Ordinal) || p == "ui/popup");

@@ -10,10 +10,14 @@ public sealed class RecordingScreenshots : IScreenshots
 
     public bool Exists(string fileName) => Files.Contains(fileName);
 
-    public void Capture(string fileName)
+    /// <summary>Whether the pictures are written, as a folder on a full disk would not write them.</summary>
+    public bool Writes { get; set; } = true;
+
+    public void Capture(string fileName, Action<bool>? saved = null)
     {
         Captured.Add(fileName);
-        Files.Add(fileName);
+        if (Writes) Files.Add(fileName);
+        saved?.Invoke(Writes);
     }
 }
 

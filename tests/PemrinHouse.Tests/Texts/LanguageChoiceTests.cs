@@ -44,6 +44,34 @@ public sealed class LanguageChoiceTests : IDisposable
         Assert.Equal(Languages.ForSystem(systemCulture), LanguageChoice.Resolve(LanguageChoice.FollowSystem));
     }
 
+    // As a runtime with no cultures (DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1) answers: every name is unknown.
+    private static CultureInfo NoCultures(string name) => throw new CultureNotFoundException(nameof(name), name, "Only the invariant culture is supported in globalization-invariant mode.");
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(null, 3)]
+    [InlineData("de", 0)]
+    [InlineData("qps-ploc", 2)]
+    public void Without_cultures_the_game_starts_in_english_with_the_invariant_culture(string? commandLine, int stored)
+    {
+        Languages.Lookup.Value = NoCultures;
+        try
+        {
+            var start = LanguageChoice.AtStart(commandLine, stored, CultureInfo.InvariantCulture);
+            Assert.Equal(CultureInfo.InvariantCulture, start);
+            Assert.Equal(CultureInfo.InvariantCulture, LanguageChoice.Resolve(stored));
+            Assert.Equal("English", LanguageChoice.NativeName(start));
+            LanguageChoice.Apply(start);
+            Assert.Equal("Tap the presents!", GameTexts.Find("common.tap_presents"));
+            // The font is made from every text that can show: here the English ones alone.
+            Assert.Contains("English", GameTexts.Everything());
+            Assert.DoesNotContain("Deutsch", GameTexts.Everything());
+        }
+        finally { Languages.Lookup.Value = null; }
+        // With cultures, the same start is English by its name.
+        Assert.Equal("en", LanguageChoice.AtStart(null, 0, CultureInfo.InvariantCulture).Name);
+    }
+
     /// <summary>Stored files keep these numbers: a language added later gets a new one at the end.</summary>
     [Theory]
     [InlineData(1, "en"), InlineData(2, "de"), InlineData(3, "fr"), InlineData(4, "es"), InlineData(5, "it"), InlineData(6, "pt-BR")]
