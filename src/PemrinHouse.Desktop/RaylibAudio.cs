@@ -6,11 +6,15 @@ namespace PemrinHouse.Desktop;
 /// <summary>
 /// The sound card through raylib. Each clip is loaded once; each audio source plays its own alias of it,
 /// so the scene's channels sound side by side and a new play on a source cuts off only that source.
-/// With no sound card the game goes on silently after one warning.
+/// With no sound card the game goes on silently after one warning; a sound server lost during play never
+/// holds up quitting.
 /// </summary>
 public sealed class RaylibAudio : IAudioOut, IDisposable
 {
     public const string NoDeviceWarning = "warning: no audio device could be opened; the game plays silently";
+    public const string CloseLeftOpen = "audio: the sound device did not close (the sound server has gone away?); it is left open for the end of the process";
+    /// <summary>How long quitting waits for the device to close; a healthy one takes milliseconds.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
     private readonly AssetPaths assets;
     private readonly IDebugLog log;
@@ -172,7 +176,13 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         foreach (var sound in clips.Values)
             if (sound is { } s) Raylib.UnloadSound(s);
         clips.Clear();
-        Raylib.CloseAudioDevice();
+        // With its sound server gone the device never closes: raylib joins an audio thread that waits on the
+        // server for ever. Quitting must not hang on that, so the close runs aside and is given a short while.
+        var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio device close" };
+        closing.Start();
+        if (closing.Join(CloseWait)) return;
+        // Raylib's one device is still closing: nothing may open it again in this process.
+        log.Error(CloseLeftOpen);
     }
 
     private sealed class Voice

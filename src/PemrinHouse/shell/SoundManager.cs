@@ -4,13 +4,15 @@ namespace PemrinHouse.Shell;
 
 /// <summary>
 /// The scene's sound player: five channels (0 music, 1 clicks, 2 actions, 3 voices, 4 effects),
-/// each one audio source of this object and one clip list.
+/// each one audio source of this object and one clip list; a sixth source, with no list, speaks the texts.
 /// </summary>
 public sealed class SoundManager : Component
 {
     public const string Tag = "SoundManager";
-    /// <summary>The character's channel: its exclamations and the spoken texts.</summary>
+    /// <summary>The character's channel: its short "oh", "hello" and "yay".</summary>
     public const int VoiceChannel = 3;
+    /// <summary>The spoken texts' channel, a source of its own so the voice never cuts the character's short sounds off.</summary>
+    public const int SpeechChannel = 5;
 
     public List<AudioSource> audioSource = new();
     public List<string> backgroundMusic = new();

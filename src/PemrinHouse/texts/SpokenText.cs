@@ -4,7 +4,7 @@ using PemrinHouse.Shell;
 namespace PemrinHouse.Texts;
 
 /// <summary>
-/// Speaks its label's text on the character's channel whenever the text appears, and cuts the voice off
+/// Speaks its label's text on the speech channel whenever the text appears, and cuts its own clip off
 /// when the text goes away (the popup closes or shows the next text).
 /// </summary>
 public sealed class SpokenText : Component
@@ -24,16 +24,16 @@ public sealed class SpokenText : Component
     public void Speak()
     {
         var player = SoundManager.Find(Scene);
-        if (player == null || !player.HasChannel(SoundManager.VoiceChannel)) return;
+        if (player == null || !player.HasChannel(SoundManager.SpeechChannel)) return;
         pending = false;
         playing = Object.GetComponent<Label>() is { } label ? Game.Words.VoiceClip(label.text) : null;
-        if (playing != null) player.PlayClip(SoundManager.VoiceChannel, playing);
+        if (playing != null) player.PlayClip(SoundManager.SpeechChannel, playing);
     }
 
     protected override void OnDisable()
     {
         pending = false;
-        if (playing != null) SoundManager.Find(Scene)?.StopClip(SoundManager.VoiceChannel, playing);
+        if (playing != null) SoundManager.Find(Scene)?.StopClip(SoundManager.SpeechChannel, playing);
         playing = null;
     }
 }

@@ -8,11 +8,27 @@ public sealed class RecordingAudio : IAudioOut
 {
     public List<(AudioSource Source, string Clip)> Played { get; } = new();
     public List<AudioSource> Stopped { get; } = new();
-    private readonly HashSet<AudioSource> playing = new();
-    public void Play(AudioSource source, string clip) { Played.Add((source, clip)); playing.Add(source); }
-    public void Stop(AudioSource source) { Stopped.Add(source); playing.Remove(source); }
+    /// <summary>The clips that were cut off, in order: by the clip played next on their source, or by a stop (null).</summary>
+    public List<(AudioSource Source, string Clip, string? By)> CutOff { get; } = new();
+    private readonly Dictionary<AudioSource, string> playing = new();
+
+    public void Play(AudioSource source, string clip)
+    {
+        if (playing.Remove(source, out var old)) CutOff.Add((source, old, clip));
+        Played.Add((source, clip));
+        playing[source] = clip;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        Stopped.Add(source);
+        if (playing.Remove(source, out var old)) CutOff.Add((source, old, null));
+    }
+
+    /// <summary>A clip counts as playing until it is stopped or replaced: the fake has no clock of its own.</summary>
+    public string? PlayingOn(AudioSource source) => playing.GetValueOrDefault(source);
     public void SetMute(AudioSource source, bool mute) { }
-    public bool IsPlaying(AudioSource source) => playing.Contains(source);
+    public bool IsPlaying(AudioSource source) => playing.ContainsKey(source);
     public float ListenerVolume { get; set; } = 1f;
 }
 

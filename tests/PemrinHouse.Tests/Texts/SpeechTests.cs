@@ -3,13 +3,14 @@ using PemrinHouse.Scene;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;
+using PemrinHouse.Texts;
 
 namespace PemrinHouse.Tests.Texts;
 
-/// <summary>The popup's texts are heard on the character's channel while they show, and only then.</summary>
+/// <summary>The popup's texts are heard on the speech channel while they show, and only then.</summary>
 public sealed class SpeechTests
 {
-    private static AudioSource Voice(Headless h) => SoundManager.Find(h.Scene)!.audioSource[SoundManager.VoiceChannel];
+    private static AudioSource Voice(Headless h) => SoundManager.Find(h.Scene)!.audioSource[SoundManager.SpeechChannel];
 
     /// <summary>The spoken clips the voice channel was given, in order.</summary>
     private static List<string> Spoken(Headless h) =>
@@ -99,6 +100,61 @@ public sealed class SpeechTests
         h.Seconds(1.5f);
         Assert.True(h.Obj("Popup/CongratulationText").ActiveInHierarchy);
         Assert.Equal("voice/en/bathroom.end", Spoken(h)[^1]);
+    }
+
+    public static TheoryData<string, string> LevelPlays() => new()
+    {
+        { "Bedroom", "bedroom.script" }, { "Kitchen", "kitchen.script" }, { "Fridge", "fridge.script" }, { "Cooking", "cooking.script" },
+        { "Bathroom", "bathroom.script" }, { "WC", "wc.script" }, { "Bathtub", "bathtub.script" }, { "Spa", "spa.script" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelPlays))]
+    public void The_voice_never_cuts_Pemrins_short_sounds_and_the_yay_at_the_end_plays_on(string scene, string script)
+    {
+        var h = new Headless().Load(scene);
+        h.PlayFile(script);
+        var player = SoundManager.Find(h.Scene)!;
+        var character = player.audioSource[SoundManager.VoiceChannel];
+
+        // Only the character's next short sound may cut one off: no spoken text, no text going away.
+        Assert.Empty(h.Audio.CutOff.Where(c => c.Source == character && (c.By == null || !player.voices.Contains(c.By)))
+            .Select(c => $"{c.Clip} cut off by {c.By ?? "a stop"}"));
+        Assert.Contains(h.Audio.Played, p => p.Source == character && p.Clip == "voice_yay");
+        // The closing popup is still showing: its "yay" and its text are both still heard.
+        Assert.Equal("voice_yay", h.Audio.PlayingOn(character));
+        Assert.Equal("voice/en/" + h.Get<Label>("Popup/CongratulationText").text, h.Audio.PlayingOn(Voice(h)));
+    }
+
+    [Fact]
+    public void A_text_going_away_stops_its_own_clip_only()
+    {
+        var h = new Headless().Load("Bathroom");
+        h.PlayFile("bathroom.script");
+        Assert.Equal("voice/en/bathroom.end", h.Audio.PlayingOn(Voice(h)));
+        // A second text appears while the first is still up, and takes the voice over.
+        h.Obj("Ending/Prompt").SetActive(true);
+        h.Frames(1);
+        Assert.Equal("voice/en/common.tap_presents", h.Audio.PlayingOn(Voice(h)));
+
+        // The first one going away leaves the second one speaking; the second one's going stops it.
+        h.Obj("Popup/CongratulationText").SetActive(false);
+        Assert.Equal("voice/en/common.tap_presents", h.Audio.PlayingOn(Voice(h)));
+        h.Obj("Ending/Prompt").SetActive(false);
+        Assert.Null(h.Audio.PlayingOn(Voice(h)));
+        Assert.Equal("voice_yay", h.Audio.PlayingOn(SoundManager.Find(h.Scene)!.audioSource[SoundManager.VoiceChannel]));
+    }
+
+    [Fact]
+    public void Every_scene_with_a_spoken_text_has_a_speech_channel()
+    {
+        foreach (var name in Headless.SceneNames)
+        {
+            var h = new Headless().Load(name);
+            if (!h.Scene.FindAll<SpokenText>().Any()) continue;
+            h.Frames(1);
+            Assert.True(SoundManager.Find(h.Scene)?.HasChannel(SoundManager.SpeechChannel), $"{name} has no speech channel: its texts would be silent");
+        }
     }
 
     [Fact]
