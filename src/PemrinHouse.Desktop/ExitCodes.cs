@@ -8,4 +8,6 @@ public static class ExitCodes
     public const int Failed = 1;
     /// <summary>No window could be opened (no display).</summary>
     public const int NoWindow = 2;
+    /// <summary>Another game is already open on the same data folder; this start showed a notice and ended.</summary>
+    public const int AlreadyOpen = 3;
 }
