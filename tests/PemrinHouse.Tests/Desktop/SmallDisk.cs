@@ -35,12 +35,13 @@ public sealed class SmallDisk : IDisposable
     /// <summary>Takes every free byte with a file of its own.</summary>
     public void Fill()
     {
-        using var filler = new FileStream(FillerPath, FileMode.Append, FileAccess.Write);
+        // Unbuffered: every write reaches the disk at once, and closing has nothing left to write.
+        using var filler = new FileStream(FillerPath, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[4096];
         try { while (true) filler.Write(block); }
         catch (IOException) { }
         // Whatever a partly written block left, and one byte at a time to the very end.
-        try { while (true) { filler.WriteByte(0); filler.Flush(); } }
+        try { while (true) filler.WriteByte(0); }
         catch (IOException) { }
     }
 
