@@ -76,9 +76,11 @@ public static class DesktopRun
     /// Starts the game on the X display <paramref name="display"/> (such as ":5") and returns at once, for a test
     /// that ends the process itself. Its output is collected into <paramref name="output"/>.
     /// </summary>
-    public static Process Start(IEnumerable<string> args, string dataDir, string display, System.Text.StringBuilder output)
+    /// <param name="env">More environment changes for the game; a null value removes the variable.</param>
+    public static Process Start(IEnumerable<string> args, string dataDir, string display, System.Text.StringBuilder output, IReadOnlyDictionary<string, string?>? env = null)
     {
-        var info = StartInfo(args.ToList(), dataDir, new Dictionary<string, string?> { ["DISPLAY"] = display }, display: true);
+        var changes = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display };
+        var info = StartInfo(args.ToList(), dataDir, changes, display: true);
         var process = new Process { StartInfo = info };
         DataReceivedEventHandler collect = (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.OutputDataReceived += collect;

@@ -231,6 +231,9 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void The_real_game_killed_at_random_moments_while_the_sound_is_switched_leaves_the_old_or_the_new_whole_file()
     {
         DesktopRun.SkipUnlessWindow();
+        // The temporary folder on a file system of its own, as /tmp on tmpfs often is: a temporary file written
+        // there could only be copied over the settings, never renamed, and a kill mid-copy would tear them.
+        using var temp = SmallDisk.Mount("16m");
         // A returning player: the menu opens with no consent form, and only "Sound" changes from here on.
         var store = Open();
         foreach (var (k, v) in new[] { ("NewGame", 1), ("Sound", 1), ("ScreenShot", 0), ("LevelsCompleted", 3) }) store.SetInt(k, v);
@@ -248,7 +251,8 @@ public sealed class FileSettingsStoreTests : IDisposable
             var script = new StringBuilder("wait 1.5\n");
             for (int i = 0; i < 5000; i++) script.Append((sound + i) % 2 == 1 ? "click Extras/SoundSwitch/SoundOn\n" : "click Extras/SoundSwitch/SoundOff\n");
             var output = new StringBuilder();
-            var game = DesktopRun.Start(["--script", DesktopRun.WriteScript(scripts, script.ToString()), "--no-audio", "--max-seconds", "120"], dir.Path, display.Name, output);
+            var game = DesktopRun.Start(["--script", DesktopRun.WriteScript(scripts, script.ToString()), "--no-audio", "--max-seconds", "120"], dir.Path, display.Name, output,
+                new Dictionary<string, string?> { ["TMPDIR"] = temp.Path });
             try
             {
                 // Until the first switch is saved, then on to a random moment, reading the file all the while.
@@ -285,6 +289,8 @@ public sealed class FileSettingsStoreTests : IDisposable
             }
             ReadWhole(start, $"after kill {run} at {kills[^1]}");
         }
+        // The settings' temporary files never went near the temporary folder; the kills left some in the data folder.
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.json*", SearchOption.AllDirectories));
     }
 
     private void AssertRunning(Process game, StringBuilder output, string when)
