@@ -88,7 +88,8 @@ public sealed class StoredFilesWindowTests : IDisposable
         Returning(disk.Path, 0);
         disk.Fill();
         var shots = Directory.CreateDirectory(work["shots"]).FullName;
-        var script = File.ReadAllText(Path.Combine(Headless.ScriptsFolder, "bedroom.script")) + "\nwait 1\nscreenshot unsaved\nwait 30\nquit\n";
+        // Played to its end, its long tasks skipped; then the game waits a while with nothing more to save.
+        var script = File.ReadAllText(Path.Combine(Headless.ScriptsFolder, "bedroom-skip.script")) + "\nwait 1\nscreenshot unsaved\nwait 10\nquit\n";
         using var display = PrivateDisplay.Start();
         var output = new StringBuilder();
         using var game = DesktopRun.Start(["--scene", "Bedroom", "--script", DesktopRun.WriteScript(work.Path, script), "--no-audio", "--max-seconds", "240", "--screenshots", shots], disk.Path, display.Name, output);
