@@ -47,7 +47,8 @@ public sealed class DesktopHost(HostOptions options)
         using var log = new FileDebugLog(options.DataDir);
         if (folderLock == null) return AlreadyOpen(assets, log);
         if (folderLock.Problem != null) log.Error("data folder: " + folderLock.Problem);
-        if (AtomicFile.RemoveLeftovers(options.DataDir) is > 0 and var leftovers) log.Info($"data folder: removed {leftovers} temporary files left by an earlier run");
+        // Only while we hold the folder: then no writer of ours is halfway through a file there.
+        else if (AtomicFile.RemoveLeftovers(options.DataDir) is > 0 and var leftovers) log.Info($"data folder: removed {leftovers} temporary files left by an earlier run");
         ScriptPlayer? script = null;
         if (options.Script != null)
         {
@@ -140,7 +141,7 @@ public sealed class DesktopHost(HostOptions options)
 
         var raylibAudio = options.NoAudio ? null : new RaylibAudio(assets, log);
         IAudioOut audio = raylibAudio != null ? raylibAudio : new SilentAudio();
-        var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
+        var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)), StoredFile.ReadText);
         if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
         var playerShots = new ScreenshotFolder(options.PlayerScreenshots, log);
         var consent = new LocalConsentSdk(new ConsentSdkOptions(), consentStore);

@@ -40,6 +40,14 @@ public static partial class StoredFile
         return length > limit ? null : buffer.AsSpan(0, length).ToArray();
     }
 
+    /// <summary>The file's text, as <see cref="File.ReadAllText(string)"/> reads it, but only from a plain file of at most <see cref="MaxBytes"/>.</summary>
+    public static string ReadText(string path)
+    {
+        if (NotPlain(path) is { } what) throw new IOException($"{path} is {what}, not a plain file");
+        var bytes = ReadAtMost(path) ?? throw new IOException($"{path} is larger than {MaxBytes / 1024} KiB");
+        return new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+    }
+
     // statx's layout is the same on every Linux architecture, unlike stat's.
     private const int AtCurrentFolder = -100;
     private const uint StatxType = 1;

@@ -134,6 +134,7 @@ public sealed class StoredFilesWindowTests : IDisposable
         // The consent answer stays, so no form covers the menu.
         new FileSettingsStore(data, new RecordingLog(), DesktopHost.ConsentFileName).SetInt(LocalConsentSdk.StatusKey, (int)ConsentStatus.Obtained);
         FileSettingsStoreTests.MakeNotPlain(Path.Combine(data, GrownUpsSettings.FileName), "fifo");
+        FileSettingsStoreTests.MakeNotPlain(Path.Combine(data, ServiceSettings.FileName), "fifo");
         string[] leftovers = [".settings.json.0123456789abcdef0123456789abcdef.tmp", ".grown-ups.json.ffffffffffffffffffffffffffffffff.tmp"];
         foreach (var name in leftovers.Append("notes.tmp")) File.WriteAllText(Path.Combine(data, name), "{}");
 
@@ -142,6 +143,8 @@ public sealed class StoredFilesWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         foreach (var name in new[] { FileSettingsStore.FileName, GrownUpsSettings.FileName })
             Assert.Contains($"{name} could not be read (it is a", run.Stderr);
+        Assert.Contains($"{ServiceSettings.FileName} is a pipe (FIFO), not a plain file); using the default service settings", run.Stderr);
+        Assert.Contains($"{ServiceSettings.FileName} is a pipe (FIFO), not a plain file); using the default service settings", run.Stderr);
         Assert.Equal(0, Stored(Path.Combine(data, FileSettingsStore.FileName))["Sound"]);
         Assert.Equal("/dev/zero", new FileInfo(Path.Combine(data, FileSettingsStore.FileName + FileSettingsStore.CorruptSuffix)).LinkTarget);
         Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(data, name)), name));
