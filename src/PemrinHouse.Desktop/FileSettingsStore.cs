@@ -151,7 +151,7 @@ public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
     // The name was free a moment ago, and the data folder's lock keeps any other game from taking it since.
     private static void Rename(string from, string to)
     {
-        if (File.Exists(to) || IsLink(to)) throw new IOException($"{to} exists");
+        if (File.Exists(to) || Directory.Exists(to) || IsLink(to)) throw new IOException($"{to} exists");
         // A link to a folder is moved as the link it is.
         if (Directory.Exists(from)) Directory.Move(from, to);
         else File.Move(from, to, overwrite: true);
@@ -167,7 +167,7 @@ public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
         for (int n = 1; n < 1000; n++)
         {
             var target = Path + suffix + (n == 1 ? "" : $"-{n}");
-            if (File.Exists(target) || IsLink(target)) continue;
+            if (File.Exists(target) || Directory.Exists(target) || IsLink(target)) continue;
             try
             {
                 place(Path, target);

@@ -46,10 +46,10 @@ public sealed class StoredFilesWindowTests : IDisposable
         var games = outputs.Select(o => DesktopRun.Start(["--script", script, "--no-audio", "--max-seconds", "60"], data, display.Name, o)).ToArray();
         try
         {
-            // The notice is up once the second start has said so; it lies over the other game's window.
+            // The notice is up, in front of the other game's window, once the second start has said so.
             var waiting = Stopwatch.StartNew();
-            while (!outputs.Any(o => { lock (o) return o.ToString().Contains("is already open on"); }) && waiting.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-            Thread.Sleep(2500);
+            while (!outputs.Any(o => Said(o, "the notice is shown")) && waiting.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
+            Thread.Sleep(300);
             var notice = work["notice.png"];
             display.Run("import", "-window", "root", notice);
             foreach (var game in games) Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "a game did not end");
