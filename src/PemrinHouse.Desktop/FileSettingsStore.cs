@@ -195,7 +195,8 @@ public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
             // The game goes on with the values in memory; say so once, not on every change.
             if (reportedWriteFailure) return;
             reportedWriteFailure = true;
-            log.Error($"settings: could not save {Path}: {e.Message}; the game keeps the values and tries again at the next change and at quit");
+            log.Error($"settings: could not save {Path}: {e.Message}");
+            log.Info("settings: the game keeps the values, shows a note, and tries again at the next change and at quit");
             return;
         }
         if (SaveProblem != null) log.Info($"settings: saved {Path} again");
