@@ -35,8 +35,6 @@ public static class AlreadyOpenNotice
             dialog.Open();
             var shown = Stopwatch.StartNew();
             Raylib.SetTargetFPS(30);
-            // In front of the other game's window, which is where the player is looking.
-            Raylib.SetWindowFocused();
             for (int frame = 0; !Raylib.WindowShouldClose() && shown.Elapsed.TotalSeconds < maxSeconds; frame++)
             {
                 if (shown.Elapsed.TotalSeconds > 0.5 && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetKeyPressed() != 0)) break;
@@ -44,7 +42,10 @@ public static class AlreadyOpenNotice
                 Raylib.ClearBackground(Colors.Rgb(0xBFE8FF));
                 overlays.Draw([dialog], Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 Raylib.EndDrawing();
-                if (frame == 1) log.Info($"already open: the notice is shown for {maxSeconds:0} s or until a click or a key");
+                if (frame != 1) continue;
+                // In front of the other game's window, which is where the player is looking.
+                Raylib.SetWindowFocused();
+                log.Info($"already open: the notice is shown for {maxSeconds:0} s or until a click or a key");
             }
         }
         finally
