@@ -35,6 +35,39 @@ public sealed class DataFolderTests : IDisposable
         Assert.EndsWith("/.config/pemrin-house", folder);
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_start_with_no_absolute_home_anywhere_says_so_and_leaves_its_folder_alone()
+    {
+        Skip.If(!SmallDisk.IsRoot(), "running the game as a user the system does not know needs root");
+        var dotnet = Path.GetFullPath(DesktopRun.Dotnet);
+        Skip.IfNot(ReadableByAnyone(DesktopRun.HostDll) && ReadableByAnyone(dotnet), "the game or dotnet is not readable by other users here");
+        File.SetUnixFileMode(dir.Path, (UnixFileMode)0x1FF);
+        // A user with no entry in the user database, HOME relative, no XDG folder and no display.
+        var info = new System.Diagnostics.ProcessStartInfo("setpriv") { WorkingDirectory = dir.Path, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--reuid=54321", "--regid=54321", "--clear-groups", dotnet, DesktopRun.HostDll, "--max-seconds", "5" }) info.ArgumentList.Add(a);
+        info.Environment["HOME"] = "relhome";
+        info.Environment.Remove("XDG_CONFIG_HOME");
+        info.Environment.Remove("DISPLAY");
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        Assert.True(game.ExitCode == ExitCodes.Failed, $"exit {game.ExitCode}: {errors.Result}");
+        Assert.Contains(DataDir.NoFolder, errors.Result);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static bool ReadableByAnyone(string path)
+    {
+        if ((File.GetUnixFileMode(path) & UnixFileMode.OtherRead) == 0) return false;
+        for (var folder = Path.GetDirectoryName(path); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+            if ((File.GetUnixFileMode(folder) & UnixFileMode.OtherExecute) == 0) return false;
+        return true;
+    }
+
     [Fact]
     public void Only_one_holder_of_a_data_folder_at_a_time()
     {

@@ -46,7 +46,7 @@ public sealed class StoredFilesWindowTests : IDisposable
         var games = outputs.Select(o => DesktopRun.Start(["--script", script, "--no-audio", "--max-seconds", "60"], data, display.Name, o)).ToArray();
         try
         {
-            // The notice is up, in front of the other game's window, once the second start has said so.
+            // The notice is up once the second start has said so.
             var waiting = Stopwatch.StartNew();
             while (!outputs.Any(o => Said(o, "the notice is shown")) && waiting.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
             // It raised itself; the other window may still have come up after it on a busy machine.
