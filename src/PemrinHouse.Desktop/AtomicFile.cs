@@ -1,10 +1,12 @@
+using System.Text.RegularExpressions;
+
 namespace PemrinHouse.Desktop;
 
 /// <summary>
 /// Replaces a file in one step: the new contents go to a temporary file in the same folder, reach the disk,
 /// and are renamed over the old file. A crash or power cut leaves either the old file or the new one.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
@@ -13,7 +15,8 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        // Same folder, so the rename never crosses file systems; a unique name, so two writers never share one.
+        // Same folder, so the rename never crosses file systems (a temporary folder often is another one, and the
+        // move would become a copy); a unique name, so two writers never share one.
         var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
         try
         {
@@ -31,10 +34,37 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Whether a file name is one of our temporary files (".NAME.&lt;32 hex digits&gt;.tmp").</summary>
+    public static bool IsTemporary(string fileName) => TemporaryName().IsMatch(fileName);
+
+    /// <summary>
+    /// Removes the temporary files a killed writer left in <paramref name="folder"/> (ours only, by their name); the
+    /// caller must hold the folder's lock, so no writer of ours is at work there. Returns how many went.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
     {
-        try { File.Delete(path); }
+        int removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "." + "*" + TempSuffix))
+                if (IsTemporary(Path.GetFileName(path)) && TryDelete(path)) removed++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$")]
+    private static partial Regex TemporaryName();
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+        return false;
     }
 }

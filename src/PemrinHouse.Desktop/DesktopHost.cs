@@ -44,7 +44,13 @@ public sealed class DesktopHost(HostOptions options)
             return ExitCodes.Failed;
         }
 
+        // Before any stored file is read: a second game on the folder would write its old values over this one's.
+        using var folderLock = DataFolderLock.Take(options.DataDir);
         using var log = new FileDebugLog(options.DataDir);
+        if (folderLock == null) return AlreadyOpen(assets, log);
+        if (folderLock.Problem != null) log.Error("data folder: " + folderLock.Problem);
+        // Only while we hold the folder: then no writer of ours is halfway through a file there.
+        else if (AtomicFile.RemoveLeftovers(options.DataDir) is > 0 and var leftovers) log.Info($"data folder: removed {leftovers} temporary files left by an earlier run");
         ScriptPlayer? script = null;
         if (options.Script != null)
         {
@@ -61,6 +67,45 @@ public sealed class DesktopHost(HostOptions options)
         var grownUpsStore = new FileSettingsStore(options.DataDir, log, GrownUpsSettings.FileName);
         var language = UseLanguage(new GrownUpsSettings(grownUpsStore).Language);
 
+        if (OpenWindow(log) is { } noWindow) return noWindow;
+        // Should the X server go away, the X library ends the process inside a window call: say so and shut down first.
+        using var displayLoss = DisplayLoss.Watch(() =>
+        {
+            log.Error(DisplayLoss.Message);
+            finishing?.Invoke();
+            SaveAtQuit(log, settings, consentStore, grownUpsStore);
+            log.Dispose();
+            return ExitCodes.DisplayLost;
+        });
+        try
+        {
+            log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
+            log.Info(language);
+            return RunWindow(assets, log, settings, consentStore, grownUpsStore, script);
+        }
+        catch (Exception e)
+        {
+            // A bug in the game must still close the window and say what happened.
+            log.Error("the game stopped: " + e);
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            SaveAtQuit(log, settings, consentStore, grownUpsStore);
+        }
+    }
+
+    /// <summary>What a full disk kept from being written gets one more try; the game's note said so while it played.</summary>
+    private static void SaveAtQuit(IDebugLog log, params FileSettingsStore[] stores)
+    {
+        foreach (var store in stores)
+            if (!store.SaveNow()) log.Error($"settings: {store.Path} could not be saved at quit ({store.SaveProblem}); this run's changes to it are lost");
+    }
+
+    /// <summary>The window, or the exit code when none could be opened.</summary>
+    private int? OpenWindow(IDebugLog log)
+    {
         // Held open until raylib has connected, so the X server cannot reset between the two.
         using (var display = DisplayProbe.Open(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -86,30 +131,23 @@ public sealed class DesktopHost(HostOptions options)
             if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         }
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        // Should the X server go away, the X library ends the process inside a window call: say so and shut down first.
-        using var displayLoss = DisplayLoss.Watch(() =>
+        return null;
+    }
+
+    /// <summary>Another game holds the data folder: say so in a window of our own, touch none of its files, and go.</summary>
+    private int AlreadyOpen(AssetPaths assets, FileDebugLog log)
+    {
+        log.Error($"{WindowTitle} is already open on {options.DataDir}; this start shows a notice and ends (exit code {ExitCodes.AlreadyOpen})");
+        // The language asked for, else the system's: the grown-ups' choice is in a file the other game owns.
+        LanguageChoice.Apply(LanguageChoice.AtStart(options.Language, LanguageChoice.FollowSystem, CultureInfo.CurrentUICulture));
+        if (OpenWindow(log) is { } noWindow)
         {
-            log.Error(DisplayLoss.Message);
-            finishing?.Invoke();
-            log.Dispose();
-            return ExitCodes.DisplayLost;
-        });
-        try
-        {
-            log.Info($"{WindowTitle}: scene {options.Scene}, platform {options.Platform}, assets {assets.Root}, data {options.DataDir}");
-            log.Info(language);
-            return RunWindow(assets, log, settings, consentStore, grownUpsStore, script);
+            Console.Error.WriteLine(GameTexts.Text("open.already_title"));
+            return ExitCodes.AlreadyOpen;
         }
-        catch (Exception e)
-        {
-            // A bug in the game must still close the window and say what happened.
-            log.Error("the game stopped: " + e);
-            return ExitCodes.Failed;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        try { AlreadyOpenNotice.Show(assets, log, Math.Min(AlreadyOpenNotice.Seconds, options.MaxSeconds ?? double.MaxValue)); }
+        finally { Raylib.CloseWindow(); }
+        return ExitCodes.AlreadyOpen;
     }
 
     private int RunWindow(AssetPaths assets, FileDebugLog log, FileSettingsStore settings, FileSettingsStore consentStore, FileSettingsStore grownUpsStore, ScriptPlayer? script)
@@ -126,7 +164,7 @@ public sealed class DesktopHost(HostOptions options)
 
         var raylibAudio = options.NoAudio ? null : new RaylibAudio(assets, log);
         IAudioOut audio = raylibAudio != null ? raylibAudio : new SilentAudio();
-        var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)));
+        var service = ServiceSettings.Load(Path.Combine(options.DataDir, ServiceSettings.FileName), log, (path, text) => AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text)), StoredFile.ReadText);
         if (options.FeedUrl != null) service.Promo.FeedBaseUrl = options.FeedUrl;
         var playerShots = new ScreenshotFolder(options.PlayerScreenshots, log);
         var game = HouseGame.Compose(new GameServices
@@ -161,6 +199,7 @@ public sealed class DesktopHost(HostOptions options)
         var renderer = new SceneRenderer(art, font);
         var letterbox = new Letterbox(art);
         var errorPanel = new ErrorPanel(font);
+        var saveNote = new SaveNote(font, [settings, consentStore, grownUpsStore]);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
         var buttons = script == null ? OpenMouseButtons(log) : null;
@@ -232,6 +271,7 @@ public sealed class DesktopHost(HostOptions options)
                 shotViewport = viewport;
                 playerShots.WritePending(shotPicture);
                 overlays.Draw(game.Overlays, viewport);
+                saveNote.Draw(viewport);
                 keys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();

@@ -10,4 +10,6 @@ public static class ExitCodes
     public const int NoWindow = 2;
     /// <summary>The display went away while the game ran (the X server stopped); the log says so.</summary>
     public const int DisplayLost = 3;
+    /// <summary>Another game is already open on the same data folder; this start showed a notice and ended.</summary>
+    public const int AlreadyOpen = 4;
 }

@@ -63,11 +63,17 @@ public static class HostCommand
         root.SetAction(parse =>
         {
             var (w, h) = HostOptions.ParseSize(parse.GetValue(size)!)!.Value;
+            var folder = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataDir.Default();
+            if (folder == null)
+            {
+                Console.Error.WriteLine(DataDir.NoFolder);
+                return ExitCodes.Failed;
+            }
             return run(new HostOptions
             {
                 Scene = parse.GetValue(scene)!,
                 Platform = parse.GetValue(platform) == "ios" ? BuildTarget.iOS : BuildTarget.Android,
-                DataDir = parse.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : DataDir.Default(),
+                DataDir = folder,
                 Width = w,
                 Height = h,
                 Script = parse.GetValue(script),

@@ -27,7 +27,8 @@ public sealed class ServiceSettings
     };
 
     /// <summary>The settings in <paramref name="path"/>; the defaults when it is missing (written there for editing) or unreadable.</summary>
-    public static ServiceSettings Load(string path, IDebugLog log, Action<string, string>? writeFile = null)
+    /// <param name="readFile">Reads the file's text; the host's reads only a plain file of a sane size.</param>
+    public static ServiceSettings Load(string path, IDebugLog log, Action<string, string>? writeFile = null, Func<string, string>? readFile = null)
     {
         if (!File.Exists(path))
         {
@@ -38,7 +39,7 @@ public sealed class ServiceSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Json) ?? new ServiceSettings();
+            var settings = JsonSerializer.Deserialize<ServiceSettings>((readFile ?? File.ReadAllText)(path), Json) ?? new ServiceSettings();
             settings.Ads ??= new();
             settings.Promo ??= new();
             if (!WebAddress.IsValid(settings.Promo.FeedBaseUrl))

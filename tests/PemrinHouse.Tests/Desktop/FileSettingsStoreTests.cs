@@ -57,8 +57,6 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{\"Sound\": 1")]
     [InlineData("[1, 2, 3]")]
     [InlineData("null")]
-    [InlineData("{\"Sound\": \"on\"}")]
-    [InlineData("{\"Sound\": 1.5}")]
     [InlineData("\u0000\u0001garbage")]
     public void An_unreadable_file_is_kept_aside_reported_once_and_read_as_empty(string contents)
     {
@@ -77,6 +75,106 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.SetInt("Sound", 1);
         Assert.Equal(1, Open().GetInt("Sound"));
         Assert.Equal(contents, File.ReadAllText(SettingsFile + ".corrupt"));
+        Assert.Single(log.Errors);
+    }
+
+    // A hand edit, another program, an editor that saves a byte-order mark: one odd value costs its own key only.
+    [Theory]
+    [InlineData("\"Sound\": 5.0", "Sound", 5)]
+    [InlineData("\"Sound\": 1.5", "Sound", 1)]
+    [InlineData("\"Sound\": \"x\"", "Sound", 0)]
+    [InlineData("\"Sound\": \"on\"", "Sound", 0)]
+    [InlineData("\"Sound\": null", "Sound", 0)]
+    [InlineData("\"Sound\": true", "Sound", 0)]
+    [InlineData("\"Sound\": [1]", "Sound", 0)]
+    [InlineData("\"ScreenShot\": 2147483648", "ScreenShot", int.MaxValue)]
+    [InlineData("\"ScreenShot\": -2147483649", "ScreenShot", int.MinValue)]
+    [InlineData("\"ScreenShot\": 1e308", "ScreenShot", int.MaxValue)]
+    [InlineData("\"ScreenShot\": -1e400", "ScreenShot", int.MinValue)]
+    [InlineData("\"NewGame\": null", "NewGame", 0)]
+    [InlineData("\"NewGame\": {\"a\": 1}", "NewGame", 0)]
+    [InlineData("\"LevelsCompleted\": 5.0", "LevelsCompleted", 5)]
+    [InlineData("\"LevelsCompleted\": 2147483648", "LevelsCompleted", int.MaxValue)]
+    [InlineData("\"LevelsCompleted\": \"x\"", "LevelsCompleted", 0)]
+    public void One_odd_value_costs_only_its_key_and_the_file_as_it_was_is_kept(string odd, string key, int readAs)
+    {
+        var good = new Dictionary<string, int> { ["NewGame"] = 1, ["Sound"] = 1, ["ScreenShot"] = 7, ["LevelsCompleted"] = 5 };
+        var text = "{" + string.Join(", ", good.Where(kv => kv.Key != key).Select(kv => $"\"{kv.Key}\": {kv.Value}").Append(odd)) + "}";
+        File.WriteAllText(SettingsFile, text);
+
+        var store = Open();
+
+        foreach (var (k, v) in good)
+            if (k != key) Assert.Equal(v, store.GetInt(k));
+        Assert.True(store.HasKey(key));
+        Assert.Equal(readAs, store.GetInt(key));
+        Assert.Contains(log.Errors, e => e.Contains($"\"{key}\"") && e.Contains($"reads as {readAs}"));
+        Assert.Equal(text, File.ReadAllText(SettingsFile + ".corrupt"));
+        Assert.Equal(text, File.ReadAllText(SettingsFile));
+        // The first-run writer (SaveManager at its creation) finds "NewGame" still there and lowers nothing.
+        Assert.True(store.HasKey(PemrinHouse.Shell.SettingsKeys.NewGame));
+        store.SetInt("Sound", 0);
+        var again = Open();
+        Assert.Equal(key == "LevelsCompleted" ? readAs : 5, again.GetInt("LevelsCompleted"));
+        Assert.Equal(key == "ScreenShot" ? readAs : 7, again.GetInt("ScreenShot"));
+        Assert.False(File.Exists(SettingsFile + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_reads_as_the_json_it_is()
+    {
+        File.WriteAllBytes(SettingsFile, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"NewGame\": 1, \"LevelsCompleted\": 4}")]);
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt("LevelsCompleted"));
+        Assert.Empty(log.Errors);
+        Assert.Equal(new[] { FileSettingsStore.FileName }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).ToArray());
+    }
+
+    /// <summary>Something other than a plain file where a store's file should be, made as a player's machine could have it.</summary>
+    public static TheoryData<string, string> NotPlainFiles() => new()
+    {
+        { FileSettingsStore.FileName, "link to /dev/zero" },
+        { DesktopHost.ConsentFileName, "link to /dev/zero" },
+        { PemrinHouse.Shell.GrownUpsSettings.FileName, "fifo" },
+        { FileSettingsStore.FileName, "fifo" },
+        { DesktopHost.ConsentFileName, "link to /dev/null" },
+        { PemrinHouse.Shell.GrownUpsSettings.FileName, "too large" },
+        { FileSettingsStore.FileName, "folder link" },
+    };
+
+    internal static void MakeNotPlain(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to /dev/null": File.CreateSymbolicLink(path, "/dev/null"); break;
+            case "fifo": SmallDisk.Run("mkfifo", path); break;
+            case "folder link": File.CreateSymbolicLink(path, "/tmp"); break;
+            // Good JSON, but no file of ours is anywhere near this large.
+            case "too large": File.WriteAllText(path, "{\"Language\": 1" + new string(' ', StoredFile.MaxBytes) + "}"); break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public async Task Only_a_plain_file_is_read_anything_else_is_kept_aside_and_reported_once(string name, string kind)
+    {
+        var path = dir[name];
+        MakeNotPlain(path, kind);
+
+        // A pipe would block the read until someone wrote to it: the store must not wait.
+        var store = await Task.Run(() => new FileSettingsStore(dir.Path, log, name)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(store.HasKey("Language"));
+        Assert.Contains(name + ".corrupt", Assert.Single(log.Errors));
+        Assert.False(File.Exists(path) || new FileInfo(path).LinkTarget != null, $"{name} is still there");
+        Assert.True(File.Exists(path + ".corrupt") || new FileInfo(path + ".corrupt").LinkTarget != null || Directory.Exists(path + ".corrupt"));
+        store.SetInt("Language", 2);
+        Assert.Equal(2, new FileSettingsStore(dir.Path, log, name).GetInt("Language"));
+        Assert.Null(new FileInfo(path).LinkTarget);
         Assert.Single(log.Errors);
     }
 
@@ -133,6 +231,9 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void The_real_game_killed_at_random_moments_while_the_sound_is_switched_leaves_the_old_or_the_new_whole_file()
     {
         DesktopRun.SkipUnlessWindow();
+        // The temporary folder on a file system of its own, as /tmp on tmpfs often is: a temporary file written
+        // there could only be copied over the settings, never renamed, and a kill mid-copy would tear them.
+        using var temp = SmallDisk.Mount("16m");
         // A returning player: the menu opens with no consent form, and only "Sound" changes from here on.
         var store = Open();
         foreach (var (k, v) in new[] { ("NewGame", 1), ("Sound", 1), ("ScreenShot", 0), ("LevelsCompleted", 3) }) store.SetInt(k, v);
@@ -150,7 +251,8 @@ public sealed class FileSettingsStoreTests : IDisposable
             var script = new StringBuilder("wait 1.5\n");
             for (int i = 0; i < 5000; i++) script.Append((sound + i) % 2 == 1 ? "click Extras/SoundSwitch/SoundOn\n" : "click Extras/SoundSwitch/SoundOff\n");
             var output = new StringBuilder();
-            var game = DesktopRun.Start(["--script", DesktopRun.WriteScript(scripts, script.ToString()), "--no-audio", "--max-seconds", "120"], dir.Path, display.Name, output);
+            var game = DesktopRun.Start(["--script", DesktopRun.WriteScript(scripts, script.ToString()), "--no-audio", "--max-seconds", "120"], dir.Path, display.Name, output,
+                new Dictionary<string, string?> { ["TMPDIR"] = temp.Path });
             try
             {
                 // Until the first switch is saved, then on to a random moment, reading the file all the while.
@@ -187,6 +289,8 @@ public sealed class FileSettingsStoreTests : IDisposable
             }
             ReadWhole(start, $"after kill {run} at {kills[^1]}");
         }
+        // The settings' temporary files never went near the temporary folder; the kills left some in the data folder.
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.json*", SearchOption.AllDirectories));
     }
 
     private void AssertRunning(Process game, StringBuilder output, string when)

@@ -93,11 +93,10 @@ public sealed class ScreenshotFolderTests : IDisposable
     [SkippableFact]
     public void On_a_full_disk_no_empty_picture_is_left_no_number_is_used_up_and_it_says_so_once()
     {
-        using var disk = SmallDisk.Mount(work["disk"], "64k");
+        using var disk = SmallDisk.Mount("64k");
         var folder = Path.Combine(disk.Path, "Pictures");
         Directory.CreateDirectory(folder);
-        var filler = Path.Combine(disk.Path, "filler");
-        SmallDisk.Fill(filler);
+        disk.Fill();
         var store = new MemorySettingsStore();
         var log = new LinesLog();
         var picture = new string('p', 20_000);
@@ -111,7 +110,7 @@ public sealed class ScreenshotFolderTests : IDisposable
         Assert.Equal(0, store.GetInt("ScreenShot"));
 
         // Room again: the next picture gets the first number, written whole.
-        File.Delete(filler);
+        disk.Free();
         TakeAndWrite(store, new ScreenshotFolder(folder, log), 1, picture);
         Assert.Equal(["Pemrin0.png"], Directory.GetFiles(folder).Select(Path.GetFileName));
         Assert.Equal(picture, File.ReadAllText(Path.Combine(folder, "Pemrin0.png")));
@@ -122,7 +121,7 @@ public sealed class ScreenshotFolderTests : IDisposable
     [SkippableFact]
     public void A_picture_that_only_partly_fits_leaves_nothing_behind()
     {
-        using var disk = SmallDisk.Mount(work["disk"], "64k");
+        using var disk = SmallDisk.Mount("64k");
         var log = new LinesLog();
         var folder = new ScreenshotFolder(disk.Path, log);
         File.WriteAllBytes(Path.Combine(disk.Path, "filler"), new byte[40_000]);
@@ -168,14 +167,14 @@ public sealed class ScreenshotFolderTests : IDisposable
     public void The_camera_button_over_a_full_disk_keeps_no_picture_and_no_number()
     {
         DesktopRun.SkipUnlessWindow();
-        using var disk = SmallDisk.Mount(work["disk"], "64k");
-        SmallDisk.Fill(Path.Combine(disk.Path, "filler"));
+        using var disk = SmallDisk.Mount("64k");
+        disk.Fill();
         var script = DesktopRun.WriteScript(work.Path, "wait 0.5\nclick UI/ScreenShotButton\nwait 0.5\nclick UI/ScreenShotButton\nwait 0.5\nexpectsetting ScreenShot 0\nquit\n");
 
         var run = DesktopRun.Run(["--scene", "Bathroom", "--script", script, "--no-audio", "--max-seconds", "60", "--screenshots", disk.Path], work["data"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(["filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
+        Assert.Equal([".filler"], Directory.GetFiles(disk.Path).Select(Path.GetFileName));
         Assert.Single(run.Stderr.Split('\n'), l => l.Contains($"warning: screenshots cannot be saved in {disk.Path}"));
         Assert.DoesNotContain("[info] screenshot:", run.Stderr);
     }

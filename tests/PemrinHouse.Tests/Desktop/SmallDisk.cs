@@ -3,52 +3,74 @@ using System.Diagnostics;
 namespace PemrinHouse.Tests.Desktop;
 
 /// <summary>
-/// A real, tiny file system (tmpfs) for tests of a full disk; unmounted again on dispose. Mounting needs root:
-/// elsewhere the test is skipped, with the reason.
+/// A small tmpfs of the test's own, mounted on a fresh folder (root only) and unmounted at the end: a file system
+/// other than the one /tmp is on, or a disk that fills up or turns read-only.
 ///
-///   using var disk = SmallDisk.Mount(work["disk"], "64k");
+///   using var disk = SmallDisk.Mount("64k");   // in a [SkippableFact]
+///   disk.Fill(); ... disk.Free();
 /// </summary>
 public sealed class SmallDisk : IDisposable
 {
-    private SmallDisk(string path) => Path = path;
+    private readonly TempFolder mountPoint = new("pemrin-disk");
 
-    public string Path { get; }
-
-    public static SmallDisk Mount(string path, string size)
+    private SmallDisk(string size)
     {
-        Skip.If(Environment.UserName != "root", "mounting a small tmpfs needs root");
-        Directory.CreateDirectory(path);
-        Run("mount", "-t", "tmpfs", "-o", $"size={size}", "tmpfs", path);
-        return new SmallDisk(path);
+        Run("mount", "-t", "tmpfs", "-o", $"size={size},mode=0755", "tmpfs", mountPoint.Path);
     }
 
-    /// <summary>Writes <paramref name="file"/> until the disk has no byte left.</summary>
-    public static void Fill(string file)
+    public string Path => mountPoint.Path;
+    public string this[string relative] => System.IO.Path.Combine(Path, relative);
+    private string FillerPath => this[".filler"];
+
+    /// <summary>Why no disk can be mounted here, or null when one can.</summary>
+    public static string? Missing => IsRoot() ? null : "mounting a small tmpfs needs root";
+
+    /// <summary>Mounts a tmpfs of <paramref name="size"/> (such as "64k"); skips the calling test when not root.</summary>
+    public static SmallDisk Mount(string size)
     {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
-        var block = new byte[512];
-        try
-        {
-            while (true) stream.Write(block);
-        }
+        Skip.If(Missing is not null, Missing);
+        return new SmallDisk(size);
+    }
+
+    /// <summary>Takes every free byte with a file of its own.</summary>
+    public void Fill()
+    {
+        // Unbuffered: every write reaches the disk at once, and closing has nothing left to write.
+        using var filler = new FileStream(FillerPath, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try { while (true) filler.Write(block); }
         catch (IOException) { }
-        // Whatever is left is less than a block: fill it byte by byte.
-        try
-        {
-            while (true) stream.WriteByte(0);
-        }
+        // Whatever a partly written block left, and one byte at a time to the very end.
+        try { while (true) filler.WriteByte(0); }
         catch (IOException) { }
     }
 
-    public void Dispose() => Run("umount", Path);
+    public void Free() => File.Delete(FillerPath);
 
-    private static void Run(string program, params string[] args)
+    public void ReadOnly(bool readOnly) => Run("mount", "-o", readOnly ? "remount,ro" : "remount,rw", Path);
+
+    public void Dispose()
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, UseShellExecute = false };
+        try { Run("umount", Path); }
+        catch (InvalidOperationException) { Run("umount", "-l", Path); }
+        mountPoint.Dispose();
+    }
+
+    public static bool IsRoot()
+    {
+        try { return File.ReadAllLines("/proc/self/status").Any(l => l.StartsWith("Uid:") && l.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1] == "0"); }
+        catch (IOException) { return false; }
+    }
+
+    /// <summary>Runs a command to its end; throws with its output when it fails.</summary>
+    public static void Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)}: {error}");
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)}: exit {process.ExitCode}: {output.Result}{errors.Result}");
     }
 }

@@ -112,6 +112,9 @@ public sealed class TextFitTests
     {
         yield return ("consent form", new LocalConsentSdk.ConsentForm(LocalConsentSdk.Answered()));
         yield return ("banner", new BannerStrip(new LocalAdSdk(new AdSdkOptions())));
+        var alreadyOpen = AlreadyOpenNotice.Dialog();
+        alreadyOpen.Open();
+        yield return ("already-open notice", alreadyOpen);
         var gate = new ParentalGate(new RecordingUrls(), new RecordingLog(), enabled: true, new Random(3));
         gate.Open("https://example.org/");
         yield return ("gate", gate);
@@ -159,7 +162,9 @@ public sealed class TextFitTests
         var (lw, lh, ls) = LoadingScreen.TextBox(w, h);
         var words = ErrorPanel.Words(w, h)
             .Append((GameTexts.Text("loading.text"), lw, lh, ls))
-            .Append((GameTexts.Text("loading.more_games"), lw, lh, ls));
+            .Append((GameTexts.Text("loading.more_games"), lw, lh, ls))
+            // The save note, with a data folder as long as most.
+            .Append(SaveNote.Words("/home/grown-up/.config/pemrin-house", w, h));
         var spills = new List<string>();
         foreach (var (text, width, height, size) in words)
         {

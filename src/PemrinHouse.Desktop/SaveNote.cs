@@ -1,0 +1,39 @@
+using System.Numerics;
+using PemrinHouse.Texts;
+using Raylib_cs;
+
+namespace PemrinHouse.Desktop;
+
+/// <summary>
+/// A small note along the bottom of the game, for a grown-up, while a stored file cannot be written (a full or
+/// read-only disk): the game goes on and keeps the progress in memory, but it would be lost at quit.
+/// </summary>
+public sealed class SaveNote(GameFont font, IReadOnlyList<FileSettingsStore> stores)
+{
+    public const uint Background = 0xFFF1B8;
+    private const uint Ink = 0x6A2C70;
+
+    /// <summary>The note's panel in viewport pixels (x, y, width, height).</summary>
+    public static (float X, float Y, float W, float H) Panel(float w, float h) => (w * 0.1f, h * 0.92f, w * 0.8f, h * 0.06f);
+
+    /// <summary>The note's words for the folder, and the box they take and their letter size, in a viewport of this size.</summary>
+    public static (string Text, float Width, float Height, float Size) Words(string folder, float w, float h)
+    {
+        var panel = Panel(w, h);
+        return (string.Format(GameTexts.Text("save.not_saved"), folder), panel.W * 0.94f, panel.H * 0.8f, h * 0.03f);
+    }
+
+    /// <summary>The folder of the first store whose values are not all on the disk, or null when all are.</summary>
+    public string? UnsavedFolder => stores.FirstOrDefault(s => s.SaveProblem != null) is { } store ? Path.GetDirectoryName(store.Path) : null;
+
+    public void Draw(Viewport viewport)
+    {
+        if (UnsavedFolder is not { } folder) return;
+        var (x, y, w, h) = Panel(viewport.Width, viewport.Height);
+        var rect = new Rectangle(viewport.X + x, viewport.Y + y, w, h);
+        Raylib.DrawRectangleRounded(rect, 0.5f, 12, Colors.Rgb(Background, 0.95f));
+        var (text, width, height, size) = Words(folder, viewport.Width, viewport.Height);
+        var fitted = TextLayout.FitOverlay(text, width, height, size, font.MeasureFor(text));
+        font.DrawBlock(fitted.Lines, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), fitted.Size, Colors.Rgb(Ink));
+    }
+}
