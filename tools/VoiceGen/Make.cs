@@ -60,7 +60,7 @@ static class Make
         {
             Loudness.Match(trimmed, level, Rate, ceiling);
             // A serial number from the key rather than a random one: the same text makes the same file.
-            Tools.Run("oggenc", ["-Q", "-q", "1", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, level]);
+            Tools.Run("oggenc", ["-Q", "-q", "3", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, level]);
             if (Loudness.Measure(clip).TruePeak < Loudness.PeakCeiling || ceiling < -6) return;
         }
     }
