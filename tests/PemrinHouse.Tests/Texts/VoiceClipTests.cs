@@ -16,11 +16,12 @@ namespace PemrinHouse.Tests.Texts;
 public sealed partial class VoiceClipTests
 {
     // How fast each language's voice may speak, in letters (and digits) a second over a whole clip: a clip outside
-    // says too little or too much for its text. The voices speak between about 8 and 14; the ranges leave a margin.
+    // says too little or too much for its text. The bounds are the slowest and fastest clip of each voice, with a
+    // fifth to spare below and a third above (the shortest lines are the fastest).
     private static readonly Dictionary<string, (double Slowest, double Fastest)> LettersPerSecond = new()
     {
-        ["en"] = (6, 18), ["de"] = (6, 20), ["fr"] = (6, 28), ["es"] = (5, 18), ["it"] = (5, 18), ["pt-BR"] = (6, 18),
-        ["nl"] = (6, 20), ["pl"] = (6, 18), ["tr"] = (6, 20), ["ru"] = (5, 16), ["uk"] = (4, 16), ["el"] = (6, 20),
+        ["en"] = (7, 17), ["de"] = (6.5, 20), ["fr"] = (6, 23), ["es"] = (6.5, 16), ["it"] = (6, 17), ["pt-BR"] = (6.5, 14),
+        ["nl"] = (7, 19), ["pl"] = (5.5, 16), ["tr"] = (6.5, 16), ["ru"] = (5.5, 14), ["uk"] = (5, 13), ["el"] = (6, 18),
     };
 
     private const double Quiet = -45;           // dBFS over 20 ms: no speech
@@ -83,7 +84,7 @@ public sealed partial class VoiceClipTests
                 if (vorbis.Channels != 1 || vorbis.SampleRate is < 22050 or > 24000) wrong.Add($"{key}: {vorbis.Channels} channels at {vorbis.SampleRate} Hz");
                 int letters = text.Count(char.IsLetterOrDigit);
                 double seconds = vorbis.TotalTime.TotalSeconds;
-                if (seconds < 0.2 + letters / fastest || seconds > 0.6 + letters / slowest)
+                if (seconds < 0.1 + letters / fastest || seconds > 0.6 + letters / slowest)
                     wrong.Add($"{key}: {seconds:0.00} s for {letters} letters");
             }
         }
