@@ -9,9 +9,9 @@ static class Tools
     public static string Run(string program, IEnumerable<string> arguments, string? input = null) =>
         Start(program, arguments, input).Output;
 
-    /// <summary>Runs a program that reports on its standard error (ffmpeg) and returns that.</summary>
-    public static string RunForErrors(string program, IEnumerable<string> arguments) =>
-        Start(program, arguments, null).Errors;
+    /// <summary>Runs a program that reports on its standard error (ffmpeg, MBROLA) and returns that.</summary>
+    public static string RunForErrors(string program, IEnumerable<string> arguments, string? input = null) =>
+        Start(program, arguments, input).Errors;
 
     static (string Output, string Errors) Start(string program, IEnumerable<string> arguments, string? input)
     {

@@ -24,8 +24,9 @@ static class Voices
         ["tr"] = Mbrola("tr2", speed: 135, pitch: 60),
         ["ru"] = Rhvoice("victoria"),
         ["uk"] = Rhvoice("marianna"),
-        // Debian has only male Greek voices: this one raised well above its own pitch.
-        ["el"] = Mbrola("gr1", speed: 115, pitch: 70),
+        // Debian has only male Greek voices: this one raised well above its own pitch. gr1 lacks many of the
+        // diphones espeak-ng asks for (MBROLA says silence in their place); gr2 lacks two in all the texts.
+        ["el"] = Mbrola("gr2", speed: 115, pitch: 70),
     };
 
     // RHVoice's statistical voices: the best understood here. A touch higher than their own pitch, for a child's
@@ -51,9 +52,14 @@ static class Voices
 
     // An MBROLA diphone voice driven by espeak-ng, slower than espeak-ng's 175 words a minute and above its pitch
     // of 50; the amplitude leaves room, as espeak-ng's default clips some of these voices.
+    // MBROLA says silence for a diphone its voice lacks: those are counted, as they break up a word.
     static Voice Mbrola(string voice, int speed, int pitch) =>
-        new($"espeak-ng mb-{voice} speed {speed} pitch {pitch}", (text, wav) => Tools.Run("espeak-ng",
-            ["-v", "mb-" + voice, "-s", Number(speed), "-p", Number(pitch), "-a", "70", "-w", wav, "--stdin"], text));
+        new($"espeak-ng mb-{voice} speed {speed} pitch {pitch}", (text, wav) =>
+        {
+            var errors = Tools.RunForErrors("espeak-ng", ["-v", "mb-" + voice, "-s", Number(speed), "-p", Number(pitch), "-a", "70", "-w", wav, "--stdin"], text);
+            int missing = errors.Split('\n').Count(l => l.Contains("unknown, replaced with", StringComparison.Ordinal));
+            if (missing > 0) Console.WriteLine($"mb-{voice} lacks {missing} diphone(s) for \"{text}\"; silence in their place");
+        });
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
