@@ -1,20 +1,25 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace VoiceGen;
 
 /// <summary>
-/// Transcribes every clip with pocketsphinx (Debian's offline recogniser) and compares the words with the texts.
-/// A clip passes when its transcription is nearer its own text than any other text and at most half its words are off.
+/// Measures every clip: how fast it speaks, its longest pause, its loudness. English clips are also transcribed with
+/// pocketsphinx (Debian's only offline recogniser) and compared word by word with their texts: a clip passes when
+/// its transcription is nearer its own text than any other text and at most half its words are off.
 /// </summary>
-static class Check
+static partial class Check
 {
     const string Model = "/usr/share/pocketsphinx/model/en-us";
     const double MostWordsOff = 0.5;
 
     public static int Run(string language, List<(string Key, string Text)> entries, string folder)
     {
+        int missing = Measure(language, entries, folder);
         if (language != "en" || !Directory.Exists(Model))
         {
-            Console.WriteLine($"{language}: no offline recogniser for this language here; not checked");
-            return 0;
+            Console.WriteLine($"{language}: no offline recogniser for this language here; measured only");
+            return missing;
         }
         int failures = 0, wordsOff = 0, words = 0;
         var tmp = Directory.CreateTempSubdirectory("voicecheck");
@@ -31,8 +36,9 @@ static class Check
                 }
                 var heard = Transcribe(clip, Path.Combine(tmp.FullName, key + ".wav"));
                 int off = WordDistance(Words(text), Words(heard));
-                var nearest = entries.MinBy(e => (double)WordDistance(Words(e.Text), Words(heard)) / Words(e.Text).Length).Key;
-                bool pass = nearest == key && off <= MostWordsOff * Words(text).Length;
+                // Texts that differ only in their numbers (the break reminder's minutes) have the same words.
+                var nearest = entries.MinBy(e => (double)WordDistance(Words(e.Text), Words(heard)) / Words(e.Text).Length).Text;
+                bool pass = Words(nearest).SequenceEqual(Words(text)) && off <= MostWordsOff * Words(text).Length;
                 wordsOff += off;
                 words += Words(text).Length;
                 if (!pass) failures++;
@@ -43,6 +49,34 @@ static class Check
         Console.WriteLine($"{language}: {entries.Count - failures} of {entries.Count} clips pass; word error rate {100.0 * wordsOff / Math.Max(words, 1):0.0}%");
         return failures;
     }
+
+    /// <summary>Letters a second, the longest pause inside a clip (below -40 dB), the loudness and peak range.</summary>
+    static int Measure(string language, List<(string Key, string Text)> entries, string folder)
+    {
+        var found = entries.Where(e => File.Exists(Path.Combine(folder, e.Key + ".ogg"))).ToList();
+        foreach (var (key, _) in entries.Except(found)) Console.WriteLine($"FAIL {language} {key}: no clip");
+        var measures = found.AsParallel().AsOrdered().WithDegreeOfParallelism(4).Select(e =>
+        {
+            var clip = Path.Combine(folder, e.Key + ".ogg");
+            var log = Tools.RunForErrors("ffmpeg", ["-hide_banner", "-nostats", "-i", clip, "-af", "silencedetect=noise=-40dB:d=0.05", "-f", "null", "-"]);
+            double pause = Silences().Matches(log).Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+            double seconds = double.Parse(Tools.Run("soxi", ["-D", clip]), CultureInfo.InvariantCulture);
+            var (loudness, peak) = Loudness.Measure(clip);
+            return (e.Key, Letters: e.Text.Count(char.IsLetterOrDigit), seconds, pause, loudness, peak);
+        }).ToList();
+        if (measures.Count == 0) return entries.Count;
+        var longest = measures.MaxBy(m => m.pause);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{language}: {measures.Count} clips, {measures.Sum(m => m.seconds):0} s, {measures.Sum(m => m.Letters) / measures.Sum(m => m.seconds):0.0} letters/s ") +
+            FormattableString.Invariant(
+            $"({measures.Min(m => m.Letters / m.seconds):0.0} to {measures.Max(m => m.Letters / m.seconds):0.0}); longest pause {longest.pause:0.00} s ({longest.Key}); ") +
+            FormattableString.Invariant(
+            $"{measures.Min(m => m.loudness):0.0} to {measures.Max(m => m.loudness):0.0} LUFS; true peak at most {measures.Max(m => m.peak):0.0} dBTP"));
+        return entries.Count - found.Count;
+    }
+
+    [GeneratedRegex(@"silence_duration: ([0-9.]+)")]
+    private static partial Regex Silences();
 
     static string Transcribe(string clip, string wav)
     {

@@ -1,52 +1,71 @@
 namespace VoiceGen;
 
-/// <summary>Speaks the texts into Ogg Vorbis clips named by key, each tagged with the text and voice it says.</summary>
+/// <summary>
+/// Speaks the texts into Ogg Vorbis clips named by key, each tagged with the text and voice it says: the tags are
+/// the manifest that tells a changed text from a clip made for it.
+/// </summary>
 static class Make
 {
-    public static int Run(Voice voice, List<(string Key, string Text)> entries, string folder, bool force)
+    const int Rate = 22050;
+
+    public static int Run(Voice voice, string language, List<(string Key, string Text)> entries, string folder, bool force)
     {
         Directory.CreateDirectory(folder);
         int failures = 0;
         var tmp = Directory.CreateTempSubdirectory("voicegen");
         try
         {
-            foreach (var (key, text) in entries)
+            var todo = entries.Where(e => force || !Current(Path.Combine(folder, e.Key + ".ogg"), e.Text, voice)).ToList();
+            Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, entry =>
             {
-                var clip = Path.Combine(folder, key + ".ogg");
-                if (!force && File.Exists(clip) && Tags.Of(clip) is var tags && tags.GetValueOrDefault("TEXT") == text && tags.GetValueOrDefault("VOICE") == voice.Name)
-                    continue;
                 try
                 {
-                    var spoken = Path.Combine(tmp.FullName, key + ".wav");
-                    var clean = Path.Combine(tmp.FullName, key + ".clean.wav");
-                    voice.Speak(text, spoken);
-                    // Mono at 22 kHz, the synthesiser's silence trimmed to a short pause, peaks at -3 dB; no dither,
-                    // so the same text gives the same samples.
-                    Tools.Run("sox", ["-D", spoken, "-r", "22050", "-c", "1", clean,
-                        "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
-                        "pad", "0.05", "0.2", "norm", "-3"]);
-                    // A serial number from the key rather than a random one: the same text makes the same file.
-                    Tools.Run("oggenc", ["-Q", "-q", "2", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, clean]);
-                    Console.WriteLine($"{key,-28} {new FileInfo(clip).Length / 1024,4} KB  {text}");
+                    var clip = Path.Combine(folder, entry.Key + ".ogg");
+                    Speak(voice, entry.Key, entry.Text, clip, Path.Combine(tmp.FullName, entry.Key));
+                    var (loudness, peak) = Loudness.Measure(clip);
+                    Console.WriteLine($"{language,-5} {entry.Key,-26} {new FileInfo(clip).Length / 1024,3} KB {loudness,6:0.0} LUFS {peak,5:0.0} dBTP  {entry.Text}");
                 }
                 catch (InvalidOperationException e)
                 {
-                    Console.Error.WriteLine($"{key}: {e.Message}");
-                    failures++;
+                    Console.Error.WriteLine($"{language} {entry.Key}: {e.Message}");
+                    Interlocked.Increment(ref failures);
                 }
-            }
+            });
         }
         finally { tmp.Delete(recursive: true); }
         var keys = entries.Select(e => e.Key + ".ogg").ToHashSet(StringComparer.Ordinal);
         foreach (var stale in Directory.GetFiles(folder, "*.ogg").Where(f => !keys.Contains(Path.GetFileName(f))))
         {
             File.Delete(stale);
-            Console.WriteLine($"removed {Path.GetFileName(stale)}: its text is gone");
+            Console.WriteLine($"{language}: removed {Path.GetFileName(stale)}: its text is gone");
         }
         return failures;
     }
 
-    private static string Serial(string key)
+    static bool Current(string clip, string text, Voice voice) =>
+        File.Exists(clip) && Tags.Of(clip) is var tags && tags.GetValueOrDefault("TEXT") == text && tags.GetValueOrDefault("VOICE") == voice.Name;
+
+    static void Speak(Voice voice, string key, string text, string clip, string work)
+    {
+        var spoken = work + ".wav";
+        var trimmed = work + ".trimmed.wav";
+        var level = work + ".level.wav";
+        voice.Speak(text, spoken);
+        // Mono at 22 kHz with no dither (the same text gives the same samples). Quiet is below 1% of the peak set at
+        // -6 dB, some 46 dB under the speech whatever the synthesiser's level: the quiet before and after the speech
+        // is cut to a breath, and any pause inside longer than 0.7 s shortened to that.
+        Tools.Run("sox", ["-D", spoken, "-r", Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-c", "1", "-b", "16", trimmed, "norm", "-6",
+            "silence", "-l", "1", "0.02", "1%", "-1", "0.7", "1%", "reverse", "silence", "1", "0.02", "1%", "reverse", "pad", "0.05", "0.15"]);
+        for (double ceiling = Loudness.LimiterCeiling; ; ceiling -= 0.5)
+        {
+            Loudness.Match(trimmed, level, Rate, ceiling);
+            // A serial number from the key rather than a random one: the same text makes the same file.
+            Tools.Run("oggenc", ["-Q", "-q", "3", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, level]);
+            if (Loudness.Measure(clip).TruePeak < Loudness.PeakCeiling || ceiling < -6) return;
+        }
+    }
+
+    static string Serial(string key)
     {
         uint hash = 2166136261;
         foreach (char c in key) hash = (hash ^ c) * 16777619;

@@ -80,7 +80,9 @@ public sealed class TextKeyTests
     [Theory]
     [InlineData("", "voice/en/bathroom.start")]
     [InlineData("en-US", "voice/en/bathroom.start")]
-    [InlineData("de-DE", null)]
+    [InlineData("de-DE", "voice/de/bathroom.start")]
+    [InlineData("pt-BR", "voice/pt-BR/bathroom.start")]
+    [InlineData("zh-CN", null)]
     public void The_clip_follows_the_ui_culture_and_a_language_without_clips_is_silent(string culture, string? clip)
     {
         var before = CultureInfo.CurrentUICulture;
