@@ -1,6 +1,6 @@
-using PemrinHouse.Desktop;
+using PemrinHouse.Tests.Desktop;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 /// <summary>The data folder itself: where it is, who holds it, and what a full, read-only or immutable disk does to its files.</summary>
 [Collection(nameof(FileSettingsStoreTests))]

@@ -1,8 +1,7 @@
 using System.Numerics;
-using PemrinHouse.Desktop;
 using PemrinHouse.Tests.Support;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 /// <summary>The scenes' camera values and the host's bars together keep the whole play area in view.</summary>
 public sealed class ScreenFitTests

@@ -1,8 +1,7 @@
 using System.Numerics;
-using PemrinHouse.Desktop;
 using PemrinHouse.Scene;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 public sealed class ScenePicturesTests
 {

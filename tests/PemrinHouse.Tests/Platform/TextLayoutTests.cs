@@ -1,6 +1,4 @@
-using PemrinHouse.Desktop;
-
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 public sealed class TextLayoutTests
 {

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using PemrinHouse.Desktop;
+using PemrinHouse.Tests.Desktop;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 public sealed class FileDebugLogTests
 {

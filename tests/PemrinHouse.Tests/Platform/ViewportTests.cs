@@ -1,7 +1,6 @@
 using System.Numerics;
-using PemrinHouse.Desktop;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 public sealed class ViewportTests
 {

@@ -1,9 +1,8 @@
-using PemrinHouse.Desktop;
 using PemrinHouse.Tests.Support;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 /// <summary>The host shows a picture's view box and nothing else, so whatever is drawn past it is cut off.</summary>
 public class ArtBoundsTests

@@ -1,6 +1,6 @@
-using PemrinHouse.Desktop;
+using PemrinHouse.Tests.Desktop;
 
-namespace PemrinHouse.Tests.Desktop;
+namespace PemrinHouse.Tests.Platform;
 
 public sealed class AssetPathsTests
 {
