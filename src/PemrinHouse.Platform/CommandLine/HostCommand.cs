@@ -1,13 +1,15 @@
 using System.CommandLine;
+using PemrinHouse.Platform.Folders;
 using PemrinHouse.Scene;
-using PemrinHouse.Texts;
 
-namespace PemrinHouse.Desktop;
+namespace PemrinHouse.Platform.CommandLine;
 
-/// <summary>The command line of the desktop build.</summary>
+/// <summary>The command line of a host: its options, read into <see cref="HostOptions"/>.</summary>
 public static class HostCommand
 {
-    public static RootCommand Build(Func<HostOptions, int> run)
+    /// <param name="unknownLanguage">Why a language code is none the game has, or null when it is one: the languages are the game's.</param>
+    /// <param name="commands">Commands beside the game's start, such as the authoring commands.</param>
+    public static RootCommand Build(Func<HostOptions, int> run, Func<string, string?> unknownLanguage, params Command[] commands)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in", DefaultValueFactory = _ => "Menu" };
         var platform = new Option<string>("--platform") { Description = "Phone platform the game behaves as", DefaultValueFactory = _ => "android" };
@@ -54,12 +56,12 @@ public static class HostCommand
         var language = new Option<string?>("--language") { Description = "Language of the texts, such as de or pt-BR (default: the system's)" };
         language.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } code && Languages.ForCode(code) == null) r.AddError(Languages.Unknown(code));
+            if (r.GetValueOrDefault<string?>() is { } code && unknownLanguage(code) is { } problem) r.AddError(problem);
         });
         var measure = new Option<bool>("--measure") { Description = "Run uncapped and print frame and start-up timings at exit (for benchmarks)" };
 
         var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen, language };
-        root.Add(AuthorCommand.Build());
+        foreach (var command in commands) root.Add(command);
         root.SetAction(parse =>
         {
             var (w, h) = HostOptions.ParseSize(parse.GetValue(size)!)!.Value;
