@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using PemrinHouse.Desktop;
+using PemrinHouse.Platform.Pictures;
 using Raylib_cs;
 
 namespace PemrinHouse.Bench;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using PemrinHouse.Ads;
 using PemrinHouse.Desktop;
+using PemrinHouse.Platform.Folders;
+using PemrinHouse.Platform.Pictures;
+using PemrinHouse.Platform.Screen;
 using PemrinHouse.Scene;
 using Raylib_cs;
 

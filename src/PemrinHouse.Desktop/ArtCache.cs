@@ -17,7 +17,7 @@ namespace PemrinHouse.Desktop;
 public sealed class ArtCache : IDisposable
 {
     public const int BucketStep = 64;
-    public const int MaxSide = 4096;
+    public const int MaxSide = RasterDiskCache.MaxSide;
     private const int OneColourSide = 4;
     /// <summary>Pixels of textures kept for scenes other than the current one; on shared graphics memory this is the game's RAM.</summary>
     public const long UnusedBudgetBytes = 8L << 20;

@@ -12,11 +12,11 @@ namespace PemrinHouse.Desktop;
 /// </summary>
 public sealed class GameFont : IDisposable
 {
-    public const int LoadSize = 96;
+    public const int LoadSize = FontAtlas.LoadSize;
     /// <summary>Space around each letter in the atlas, so filtering never reaches into its neighbour.</summary>
     private const int Padding = 4;
     /// <summary>Distance between lines as a share of the letter size.</summary>
-    public const float LineSpacing = 1.08f;
+    public const float LineSpacing = TextLayout.LineSpacing;
 
     private readonly FontFaces faces;
     private readonly Font[] fonts;
@@ -27,7 +27,7 @@ public sealed class GameFont : IDisposable
     {
         faces = new FontFaces(paths);
         var all = texts.ToList();
-        var wanted = LettersOfEachFace(faces, all);
+        var wanted = FontAtlas.LettersOfEachFace(faces, all);
         fonts = new Font[paths.Count];
         owned = new bool[paths.Count];
         for (int i = 0; i < paths.Count; i++)
@@ -50,28 +50,10 @@ public sealed class GameFont : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             fonts[i].Texture = texture;
         }
-        var missing = all.SelectMany(FontFaces.Codepoints).Concat(BaseCodepoints()).Distinct()
+        var missing = all.SelectMany(FontFaces.Codepoints).Concat(FontAtlas.BaseCodepoints()).Distinct()
             .Where(c => c > 32 && !Enumerable.Range(0, paths.Count).Any(i => faces.Has(i, c))).Order().ToList();
         if (missing.Count > 0)
             log.Error($"font: no font has {string.Join(" ", missing.Select(c => $"U+{c:X4}"))}; those letters draw as \"?\"");
-    }
-
-    /// <summary>
-    /// The letters each face's atlas needs: those of the texts drawn in it, and the plain ones (digits, punctuation)
-    /// that a text made up while playing may hold; the first face, which draws nearly everything, also keeps the
-    /// letters of the Western alphabets. A letter of a text drawn in a later face is not also in the first one's atlas.
-    /// </summary>
-    public static int[][] LettersOfEachFace(FontFaces faces, IReadOnlyList<string> texts)
-    {
-        var letters = Enumerable.Range(0, faces.Paths.Count).Select(i =>
-            new SortedSet<int>((i == 0 ? BaseCodepoints() : Ascii()).Where(c => faces.Has(i, c)))).ToArray();
-        foreach (var text in texts)
-        {
-            int face = faces.FaceFor(text);
-            foreach (int c in FontFaces.Codepoints(text))
-                if (c >= 32 && faces.Has(face, c)) letters[face].Add(c);
-        }
-        return letters.Select(l => l.ToArray()).ToArray();
     }
 
     /// <summary>
@@ -150,17 +132,6 @@ public sealed class GameFont : IDisposable
             DrawCentred(font, lines[i], centre + down * offset, size, color, degrees);
         }
     }
-
-    /// <summary>Letters kept even when no text uses them: for counters and the grown-ups' error details.</summary>
-    private static IEnumerable<int> BaseCodepoints()
-    {
-        foreach (var c in Ascii()) yield return c;
-        for (int c = 160; c < 256; c++) yield return c;
-        // Typographic marks that turn up in friendly text: ellipsis, curly quotes, dashes, bullet, euro.
-        foreach (var c in new[] { 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x20AC }) yield return c;
-    }
-
-    private static IEnumerable<int> Ascii() => Enumerable.Range(32, 127 - 32);
 
     public void Dispose()
     {

@@ -1,3 +1,3 @@
 using PemrinHouse.Desktop;
 
-return HostCommand.Build(options => new DesktopHost(options).Run()).Parse(args).Invoke();
+return DesktopCommand.Build(options => new DesktopHost(options).Run()).Parse(args).Invoke();

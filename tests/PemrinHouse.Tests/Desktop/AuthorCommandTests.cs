@@ -27,7 +27,7 @@ public sealed class AuthorCommandTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int exit = HostCommand.Build(_ => throw new InvalidOperationException("the game must not start"))
+        int exit = DesktopCommand.Build(_ => throw new InvalidOperationException("the game must not start"))
             .Parse(["author", .. args]).Invoke(new InvocationConfiguration { Output = output, Error = error });
         return (exit, output.ToString(), error.ToString());
     }

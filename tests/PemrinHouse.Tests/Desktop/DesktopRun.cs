@@ -54,7 +54,7 @@ public static class DesktopRun
         // An X server of the run's own: runs of several tests at once each get a free display number. Its screen
         // holds the window asked for, as the game opens no window larger than the screen.
         int size = list.IndexOf("--size");
-        var (w, h) = size >= 0 && size + 1 < list.Count && PemrinHouse.Desktop.HostOptions.ParseSize(list[size + 1]) is { } asked ? asked : (1280, 720);
+        var (w, h) = size >= 0 && size + 1 < list.Count && HostOptions.ParseSize(list[size + 1]) is { } asked ? asked : (1280, 720);
         using var screen = PrivateDisplay.Start(Math.Max(w, 1280), Math.Max(h, 720));
         var withScreen = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = screen.Name };
         return Start(StartInfo(list, dataDir, withScreen, display: true, yielding), timeout, dataDir);

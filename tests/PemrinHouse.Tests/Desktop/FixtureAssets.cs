@@ -1,5 +1,3 @@
-using PemrinHouse.Desktop;
-
 namespace PemrinHouse.Tests.Desktop;
 
 /// <summary>

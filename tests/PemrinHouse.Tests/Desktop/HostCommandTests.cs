@@ -10,7 +10,7 @@ public sealed class HostCommandTests
     private readonly StringWriter output = new();
 
     private int Invoke(params string[] args) =>
-        HostCommand.Build(o => { ran = o; return 42; }).Parse(args)
+        DesktopCommand.Build(o => { ran = o; return 42; }).Parse(args)
             .Invoke(new InvocationConfiguration { Output = output, Error = output });
 
     [Fact]

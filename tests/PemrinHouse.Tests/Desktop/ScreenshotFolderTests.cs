@@ -183,7 +183,7 @@ public sealed class ScreenshotFolderTests : IDisposable
     public void The_screenshots_option_holds_for_the_players_pictures_and_the_scripts()
     {
         HostOptions? ran = null;
-        HostCommand.Build(o => { ran = o; return 0; }).Parse(["--screenshots", work.Path, "--fullscreen"]).Invoke();
+        DesktopCommand.Build(o => { ran = o; return 0; }).Parse(["--screenshots", work.Path, "--fullscreen"]).Invoke();
         Assert.Equal(work.Path, ran!.PlayerScreenshots);
         Assert.Equal(work.Path, ran.Screenshots);
         Assert.True(ran.Fullscreen);

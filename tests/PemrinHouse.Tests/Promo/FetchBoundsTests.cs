@@ -210,7 +210,7 @@ public class FetchBoundsTests : IDisposable
         Assert.True(h.Game.Pictures.TryGet(Tile(h)!, out var shown, out var w, out var ht));
         Assert.Equal((600, 600), (w, ht));
         Assert.Equal(photo, shown);
-        var image = PemrinHouse.Desktop.PhotoRasterizer.Rasterise(shown, 600);
+        var image = PhotoRasterizer.Rasterise(shown, 600);
         Assert.Equal((600, 600), (image.Width, image.Height));
     }
 }

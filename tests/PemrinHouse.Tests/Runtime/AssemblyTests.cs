@@ -10,6 +10,8 @@ public class AssemblyTests
     private static readonly Assembly RuntimeAssembly = typeof(Game).Assembly;
     private static readonly Assembly GameAssembly = typeof(HouseGame).Assembly;
     private static readonly Assembly ToolingAssembly = typeof(ScriptPlayer).Assembly;
+    private static readonly Assembly PlatformAssembly = typeof(FileSettingsStore).Assembly;
+    private static readonly Assembly HostAssembly = typeof(PemrinHouse.Desktop.DesktopHost).Assembly;
 
     private static IEnumerable<string> Names(Assembly assembly) => assembly.GetReferencedAssemblies().Select(a => a.Name!);
 
@@ -21,32 +23,49 @@ public class AssemblyTests
         { "PemrinHouse.Runtime", "Raylib-cs" },
         { "PemrinHouse.Runtime", "SkiaSharp" },
         { "PemrinHouse.Runtime", "Svg.Skia" },
+        { "PemrinHouse.Runtime", "PemrinHouse.Platform" },
         { "PemrinHouse", "Raylib-cs" },
         { "PemrinHouse", "PemrinHouse.Tooling" },
         { "PemrinHouse", "pemrin-house" },
+        { "PemrinHouse", "PemrinHouse.Platform" },
         { "PemrinHouse.Tooling", "PemrinHouse" },
         { "PemrinHouse.Tooling", "Raylib-cs" },
+        // The platform serves any host: it draws nothing and knows none of the game's levels.
+        { "PemrinHouse.Platform", "Raylib-cs" },
+        { "PemrinHouse.Platform", "PemrinHouse" },
+        { "PemrinHouse.Platform", "PemrinHouse.Tooling" },
+        { "PemrinHouse.Platform", "pemrin-house" },
+        // Pictures are rasterised below the host, which only uploads their pixels.
+        { "pemrin-house", "Svg.Skia" },
     };
 
     [Theory]
     [MemberData(nameof(Forbidden))]
     public void An_assembly_does_not_reach_up(string assembly, string forbidden)
     {
-        var a = new[] { RuntimeAssembly, GameAssembly, ToolingAssembly }.Single(x => x.GetName().Name == assembly);
-        Assert.DoesNotContain(forbidden, Names(a));
+        Assert.DoesNotContain(forbidden, Names(Named(assembly)));
     }
 
-    /// <summary>The names above are the real ones: the host does reference them.</summary>
-    [Fact]
-    public void The_host_is_what_draws()
+    private static Assembly Named(string name) =>
+        new[] { RuntimeAssembly, GameAssembly, ToolingAssembly, PlatformAssembly, HostAssembly }.Single(x => x.GetName().Name == name);
+
+    /// <summary>The arrows that must be there, so the names above are the real ones.</summary>
+    public static TheoryData<string, string> Required => new()
     {
-        var host = Names(typeof(PemrinHouse.Desktop.Viewport).Assembly).ToList();
-        Assert.Contains("Raylib-cs", host);
-        Assert.Contains("SkiaSharp", host);
-        Assert.Contains("Svg.Skia", host);
-        Assert.Contains("PemrinHouse.Tooling", host);
-        Assert.Contains("PemrinHouse", host);
-    }
+        { "PemrinHouse", "PemrinHouse.Runtime" },
+        { "PemrinHouse.Platform", "PemrinHouse.Runtime" },
+        { "PemrinHouse.Platform", "SkiaSharp" },
+        { "PemrinHouse.Platform", "Svg.Skia" },
+        { "pemrin-house", "Raylib-cs" },
+        { "pemrin-house", "PemrinHouse.Platform" },
+        { "pemrin-house", "PemrinHouse.Tooling" },
+        { "pemrin-house", "PemrinHouse" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Required))]
+    public void The_host_stands_on_the_platform_and_the_game(string assembly, string referenced) =>
+        Assert.Contains(referenced, Names(Named(assembly)));
 
     /// <summary>A static field that no registered reset sets back would carry one run's state into the next.</summary>
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PemrinHouse.Desktop;
 using PemrinHouse.Scene;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PemrinHouse.Desktop;
 using PemrinHouse.Scene;
 using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Platform;
 using PemrinHouse.Tests.Support;
 using SkiaSharp;
 

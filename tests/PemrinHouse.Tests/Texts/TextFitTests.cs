@@ -19,7 +19,7 @@ public sealed class TextFitTests
 {
     private static readonly FontFaces Faces = new(FixtureAssets.RealAssets().Fonts);
     private static readonly SKFont?[] Measurers = Enumerable.Range(0, Faces.Paths.Count)
-        .Select(i => Faces.Typeface(i) is { } t ? new SKFont(t, GameFont.LoadSize) : null).ToArray();
+        .Select(i => Faces.Typeface(i) is { } t ? new SKFont(t, FontAtlas.LoadSize) : null).ToArray();
 
     public static TheoryData<string> AllLanguages() => new(Languages.Shipped.Append(Languages.PseudoCode));
 
@@ -30,7 +30,7 @@ public sealed class TextFitTests
     private static Func<string, float, float> MeasureFor(string text)
     {
         var font = Measurers[Faces.FaceFor(text)] ?? throw new InvalidOperationException("a font file is missing: " + string.Join(", ", Faces.Paths));
-        return (piece, size) => font.MeasureText(piece) * size / GameFont.LoadSize;
+        return (piece, size) => font.MeasureText(piece) * size / FontAtlas.LoadSize;
     }
 
     private static void InLanguage(string language, Action check)
@@ -67,7 +67,7 @@ public sealed class TextFitTests
     {
         var texts = ShippedTexts().Distinct().ToList();
         Assert.Contains(GrownUpsTexts.Title, texts);
-        var atlases = GameFont.LettersOfEachFace(Faces, GameTexts.Everything().ToList()).Select(l => l.ToHashSet()).ToArray();
+        var atlases = FontAtlas.LettersOfEachFace(Faces, GameTexts.Everything().ToList()).Select(l => l.ToHashSet()).ToArray();
         var missing = texts
             .SelectMany(text => FontFaces.Codepoints(text).Where(c => c > 32 && !atlases[Faces.FaceFor(text)].Contains(c))
                 .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}' in \"{text}\" ({Path.GetFileName(Faces.Paths[Faces.FaceFor(text)])})"))

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace PemrinHouse.Platform.Diagnostics;
+
+/// <summary>
+/// Start-up, frame times (the game's step, the drawing calls, the whole frame with the buffer swap), memory and
+/// allocations for --measure: one line a benchmark can read.
+/// </summary>
+public sealed class FrameTiming
+{
+    private readonly Stopwatch frame = new();
+    private double firstFrameMs = -1;
+    private double stepMs, drawMs, totalMs;
+    private double steppedAt, drawnAt;
+    private int frames;
+    private long allocatedAtFrameStart;
+    private long allocatedInFrames;
+    private int allocatingFrames;
+
+    public void BeginFrame()
+    {
+        allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+        steppedAt = drawnAt = 0;
+        frame.Restart();
+    }
+
+    /// <summary>The pointer is read: a script player's own garbage stays out of the frame's count, the mouse's does not have any.</summary>
+    public void InputRead() => allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void Stepped() => steppedAt = frame.Elapsed.TotalMilliseconds;
+
+    public void Drawn() => drawnAt = frame.Elapsed.TotalMilliseconds;
+
+    public void EndFrame(bool sceneDrawn)
+    {
+        frame.Stop();
+        if (!sceneDrawn) return;
+        if (firstFrameMs < 0)
+        {
+            // From the moment the process was started, as a player waits for it.
+            firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            return;
+        }
+        stepMs += steppedAt;
+        drawMs += drawnAt - steppedAt;
+        totalMs += frame.Elapsed.TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrameStart;
+        allocatedInFrames += allocated;
+        // Steady frames make no garbage; the rest are the play's events (a press, a popup, a new routine).
+        if (allocated > 0) allocatingFrames++;
+        frames++;
+    }
+
+    /// <remarks>The resident peak is the kernel's high-water mark for the whole run (VmHWM).</remarks>
+    public string Report()
+    {
+        using var self = Process.GetCurrentProcess();
+        double n = Math.Max(frames, 1);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={totalMs / n:0.000} step-ms={stepMs / n:0.000} draw-ms={drawMs / n:0.000} " +
+            $"alloc-bytes-per-frame={(long)(allocatedInFrames / n)} alloc-frames={allocatingFrames} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
+            $"gen2-collections={GC.CollectionCount(2)}");
+    }
+}

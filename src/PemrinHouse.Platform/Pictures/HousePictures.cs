@@ -1,0 +1,64 @@
+using System.Numerics;
+using PemrinHouse.Platform.Screen;
+using PemrinHouse.Scene;
+
+namespace PemrinHouse.Platform.Pictures;
+
+/// <summary>
+/// The largest size each picture is shown at anywhere in the house, read from every scene file at start-up
+/// (their animations counted). A picture a later scene shows larger (a shared button) is then rasterised at
+/// that size the first time, never twice in a run. Scenes are built and dropped here, never started.
+/// </summary>
+public sealed class HousePictures
+{
+    // Pixels of each picture's longer side for every pixel of the viewport's height.
+    private readonly Dictionary<string, float> perHeight = new(StringComparer.Ordinal);
+
+    private HousePictures() { }
+
+    /// <summary>The scene files of a folder: those named with a capital (the others are includes and data).</summary>
+    public static IEnumerable<string> SceneNames(string folder)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension)
+                .Where(n => !string.IsNullOrEmpty(n) && char.IsUpper(n[0])).Select(n => n!).Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    public static HousePictures Read(Game game, IEnumerable<string> sceneNames)
+    {
+        var house = new HousePictures();
+        foreach (var name in sceneNames)
+        {
+            GameScene scene;
+            // A broken scene is reported when it is played; here it only has no say in the sizes.
+            try { scene = SceneLoader.Load(game, name); }
+            catch (SceneLoadException) { continue; }
+            // Before its first frame a scene's camera is the 16:9 one it is drawn for, as when it is made ready.
+            float ppu = scene.Camera.PixelsPerUnit(Vector2.One);
+            foreach (var (picture, (side, _)) in ScenePictures.Sizes(scene, ppu, float.Epsilon))
+                house.perHeight[picture] = MathF.Max(side, house.perHeight.GetValueOrDefault(picture));
+        }
+        return house;
+    }
+
+    public int Count => perHeight.Count;
+
+    /// <summary>
+    /// Every picture <paramref name="scene"/> can show, each at the largest size any scene shows it in a window of
+    /// this size.
+    /// </summary>
+    public List<(string Picture, float LongSidePixels, bool Later)> Collect(GameScene scene, int windowWidth, int windowHeight)
+    {
+        var pictures = ScenePictures.Collect(scene, Viewport.Fit(windowWidth, windowHeight, scene.Camera).Size);
+        float height = Viewport.Fit(windowWidth, windowHeight).Height;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var (picture, side, later) = pictures[i];
+            if (perHeight.TryGetValue(picture, out float elsewhere) && elsewhere * height > side) pictures[i] = (picture, elsewhere * height, later);
+        }
+        return pictures;
+    }
+}
