@@ -5,6 +5,7 @@ using PemrinHouse.Bench;
 // with the game's, so the numbers mean the same on a fast or a slow machine. Needs a display (xvfb-run -a).
 var root = Paths.Root();
 if (args.Contains("--bare-start")) return BareLoop.StartAlone(root);
+if (args.Contains("--memory")) return MemoryRun.Run(root, args);
 
 var report = new Report();
 const int Rounds = 3;

@@ -116,7 +116,8 @@ public sealed class Game
         var overlay = Modal;
         if (overlay != null)
         {
-            foreach (var s in pointer) overlay.OnPointer(s, ScreenSize);
+            // By index: a foreach over the list as an interface makes garbage every frame a dialog is open.
+            for (int i = 0; i < pointer.Count; i++) overlay.OnPointer(pointer[i], ScreenSize);
             pressedOn = null;
             pointerDown = pointer.Count > 0 ? pointer[^1].Down : pointerDown;
             pointer = Array.Empty<PointerSample>();

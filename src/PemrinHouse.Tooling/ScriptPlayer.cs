@@ -25,6 +25,8 @@ namespace PemrinHouse.Scene;
 ///   expect PATH active|inactive      check the scene
 ///   expectsetting KEY VALUE          check the settings store
 ///   scene NAME                       wait until the named scene is running
+///   random SECONDS SEED [SCENE...]   play on as a child let loose (see RandomChild), jumping now and then to one
+///                                    of the scenes named
 ///   quit                             end the script
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
@@ -53,7 +55,7 @@ public sealed class ScriptPlayer : IPointerSource
 
     public static ScriptPlayer Load(string path) => new(File.ReadAllText(path), Path.GetFileName(path));
 
-    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "follow", "pointer", "dialog", "answer", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "quit" };
+    private static readonly HashSet<string> Known = new() { "wait", "waitfor", "click", "tap", "drag", "scrub", "follow", "pointer", "dialog", "answer", "nodialog", "banner", "screenshot", "expect", "expectsetting", "scene", "random", "quit" };
 
     public string FileName { get; }
     public bool Finished { get; private set; }
@@ -62,6 +64,8 @@ public sealed class ScriptPlayer : IPointerSource
 
     private bool down;
     private Vector2 position;
+    // A frame the random child played, handed on as it is: it may press and release in one frame and hold elsewhere.
+    private IReadOnlyList<PointerSample>? loose;
 
     /// <summary>Pointer samples for this frame. Call once a frame, before the game steps.</summary>
     public IReadOnlyList<PointerSample> NextFrame(Game game, float deltaTime)
@@ -80,6 +84,12 @@ public sealed class ScriptPlayer : IPointerSource
             try { more = running.MoveNext(); }
             catch (ScriptFailure f) { Fail(f.Message); break; }
             if (!more) { running = null; continue; }
+            if (loose != null)
+            {
+                var own = loose;
+                loose = null;
+                return own;
+            }
             var samples = running.Current;
             var result = new List<PointerSample>();
             foreach (var s in samples)
@@ -190,6 +200,15 @@ public sealed class ScriptPlayer : IPointerSource
             case "expectsetting":
                 int have = game.Settings.GetInt(w[1]);
                 if (have != int.Parse(w[2], CultureInfo.InvariantCulture)) throw new ScriptFailure($"setting {w[1]} is {have}, expected {w[2]}");
+                break;
+            case "random":
+                var child = new RandomChild(new Random(int.Parse(w[2], CultureInfo.InvariantCulture)), w[3..], game);
+                for (float t = 0, end = Num(w[1]); t < end - 1e-4f; t += dt)
+                {
+                    loose = child.NextFrame(game);
+                    yield return Idle();
+                }
+                (position, down) = (child.Last.Position, child.Last.Down);
                 break;
             case "quit":
                 Finished = true;

@@ -35,6 +35,30 @@ public sealed class SteadyFrameTests
     }
 
     [Fact]
+    public void The_menu_left_at_rest_under_a_dialog_allocates_nothing_in_its_frames()
+    {
+        // The first start asks the grown-ups about ads: the question stays open over the menu until answered.
+        var h = new Headless(consent: new PemrinHouse.Ads.LocalConsentSdk(new PemrinHouse.Ads.ConsentSdkOptions(), new MemorySettingsStore())).Load("Menu");
+        h.Seconds(2);
+        Assert.NotNull(h.Game.Modal);
+        // The pointer as the desktop host hands it on: the mouse resting over the window, in one list kept for every frame.
+        var input = new PointerInput();
+        var viewport = Viewport.Fit(1280, 720);
+        var still = new Vector2(400, 300);
+        for (int i = 0; i < 120; i++) h.Host.Frame(input.Next(Array.Empty<MouseButtonEvent>(), still, viewport));
+
+        int allocating = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Host.Frame(input.Next(Array.Empty<MouseButtonEvent>(), still, viewport));
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+        }
+        Assert.Equal(0, allocating);
+        Assert.NotNull(h.Game.Modal);
+    }
+
+    [Fact]
     public void Choosing_the_font_of_a_wrapped_text_allocates_nothing()
     {
         using var faces = new FontFaces(FixtureAssets.RealAssets().Fonts);
