@@ -14,7 +14,7 @@ namespace PemrinHouse.Bench;
 /// </summary>
 internal static partial class MemoryRun
 {
-    private sealed record Sample(double Minutes, double RssMb, double AnonMb, double FileMb, double HeapMb, double OldMb, double MallocMb, double MallocFreeMb,
+    private sealed record Sample(double Minutes, double RssMb, double AnonMb, double FileMb, double ShmemMb, double HeapMb, double OldMb, double MallocMb, double MallocFreeMb,
         int Threads, int Files, int Textures, int TextureMb, string Scene)
     {
         /// <summary>Allocated by the game since the start, the sampler's own left out.</summary>
@@ -57,7 +57,7 @@ internal static partial class MemoryRun
             MaxSeconds = mode == "menu" ? minutes * 60 : minutes * 60 * 3 + 60,
         };
         Console.WriteLine($"memory: {mode}, {minutes} min, a sample every {every} s, slope after {warmUp} min{(noAudio ? ", no audio" : "")}; data {data}");
-        Console.WriteLine($"| {"min",5} | {"VmRSS",6} | {"anon",6} | {"file",5} | {"heap",6} | {"old",5} | {"malloc",6} | {"free",5} | {"thr",3} | {"fds",3} | {"tex",4} | {"texMB",5} | {"alloc",6} | scene");
+        Console.WriteLine($"| {"min",5} | {"VmRSS",6} | {"anon",6} | {"file",5} | {"shm",4} | {"heap",6} | {"old",5} | {"malloc",6} | {"free",5} | {"thr",3} | {"fds",3} | {"tex",4} | {"texMB",5} | {"alloc",6} | scene");
 
         var samples = new List<Sample>();
         using var ticks = new AllocationTicks();
@@ -87,11 +87,12 @@ internal static partial class MemoryRun
         Console.WriteLine(Row(Take(clock.Elapsed.TotalMinutes, log)) + " (closed)");
         var last = samples[^1];
 
-        Console.WriteLine($"exit {exit}; slope after {warmUp} min, MB a minute (least squares over the samples):");
+        Console.WriteLine($"exit {exit}; slope after {warmUp} min, MB a minute (least squares, each scene against its own samples):");
         var settled = samples.Where(s => s.Minutes >= warmUp).ToList();
         foreach (var (name, of) in new (string, Func<Sample, double>)[]
         {
             ("resident (VmRSS)", s => s.RssMb), ("  anonymous", s => s.AnonMb), ("  mapped files", s => s.FileMb),
+            ("  shared (compiled code, the window's image)", s => s.ShmemMb),
             ("managed heap", s => s.HeapMb), ("  old generations after the last collection", s => s.OldMb),
             ("C allocator, in use", s => s.MallocMb), ("C allocator, free in its pools", s => s.MallocFreeMb), ("textures (MB)", s => s.TextureMb), ("allocated by the game (managed)", s => s.AllocatedMb),
         })
@@ -121,14 +122,15 @@ internal static partial class MemoryRun
         var (textures, textureMb, scene) = LastScene(log);
         int files = Directory.Exists("/proc/self/fd") ? Directory.GetFiles("/proc/self/fd").Length : 0;
         return new Sample(minutes, status.GetValueOrDefault("VmRSS") / 1024.0, status.GetValueOrDefault("RssAnon") / 1024.0, status.GetValueOrDefault("RssFile") / 1024.0,
+            status.GetValueOrDefault("RssShmem") / 1024.0,
             GC.GetTotalMemory(false) / 1048576.0, old / 1048576.0, inUse / 1048576.0, free / 1048576.0,
             (int)status.GetValueOrDefault("Threads"), files, textures, textureMb, scene);
     }
 
     private static string Row(Sample s) =>
-        string.Create(CultureInfo.InvariantCulture, $"| {s.Minutes,5:0.00} | {s.RssMb,6:0.0} | {s.AnonMb,6:0.0} | {s.FileMb,5:0.0} | {s.HeapMb,6:0.0} | {s.OldMb,5:0.0} | {s.MallocMb,6:0.0} | {s.MallocFreeMb,5:0.0} | {s.Threads,3} | {s.Files,3} | {s.Textures,4} | {s.TextureMb,5} | {s.AllocatedMb,6:0.0} | {s.Scene}");
+        string.Create(CultureInfo.InvariantCulture, $"| {s.Minutes,5:0.00} | {s.RssMb,6:0.0} | {s.AnonMb,6:0.0} | {s.FileMb,5:0.0} | {s.ShmemMb,4:0.0} | {s.HeapMb,6:0.0} | {s.OldMb,5:0.0} | {s.MallocMb,6:0.0} | {s.MallocFreeMb,5:0.0} | {s.Threads,3} | {s.Files,3} | {s.Textures,4} | {s.TextureMb,5} | {s.AllocatedMb,6:0.0} | {s.Scene}");
 
-    /// <summary>kB figures of /proc/self/status (VmRSS, RssAnon, RssFile) and the thread count.</summary>
+    /// <summary>kB figures of /proc/self/status (VmRSS, RssAnon, RssFile, RssShmem) and the thread count.</summary>
     private static Dictionary<string, long> ProcStatus()
     {
         var values = new Dictionary<string, long>();
@@ -164,11 +166,19 @@ internal static partial class MemoryRun
         while (reader.ReadLine() is { } line) yield return line;
     }
 
+    /// <summary>
+    /// Least squares within each scene: a room's own pictures and sounds make it sit higher or lower than the
+    /// menu, so only the drift of each scene against its own samples counts.
+    /// </summary>
     private static double Slope(List<Sample> samples, Func<Sample, double> of)
     {
-        if (samples.Count < 2) return 0;
-        double mx = samples.Average(s => s.Minutes), my = samples.Average(of);
-        double num = samples.Sum(s => (s.Minutes - mx) * (of(s) - my)), den = samples.Sum(s => (s.Minutes - mx) * (s.Minutes - mx));
+        double num = 0, den = 0;
+        foreach (var scene in samples.GroupBy(s => s.Scene))
+        {
+            double mx = scene.Average(s => s.Minutes), my = scene.Average(of);
+            num += scene.Sum(s => (s.Minutes - mx) * (of(s) - my));
+            den += scene.Sum(s => (s.Minutes - mx) * (s.Minutes - mx));
+        }
         return den == 0 ? 0 : num / den;
     }
 

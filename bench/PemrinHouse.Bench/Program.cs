@@ -41,6 +41,16 @@ report.Add("bathroom: allocated a frame, the play's events in", alloc, "B", null
 double allocating = bathroom.Min(r => r.AllocatingFrames * 100.0 / Math.Max(r.Frames, 1));
 report.Add("bathroom: frames that allocate at all", allocating, "%", null, "only the play's events (under 10%)", allocating < 10);
 
+// Left alone, the menu's frames make no garbage, or a window left open would fill memory with it until the
+// collector, which so little garbage does not wake, came round (with the first start's question open, or answered).
+foreach (bool firstStart in new[] { true, false })
+{
+    var rest = runs.MenuAtRest(firstStart);
+    double share = rest.AllocatingFrames * 100.0 / Math.Max(rest.Frames, 1);
+    report.Add(firstStart ? "menu at rest, question open: frames that allocate" : "menu at rest, answered: frames that allocate",
+        share, "%", null, "only the first ones (under 5%)", share < 5);
+}
+
 var bareStarts = new List<(double FirstFrameMs, double RssPeakMb)>();
 var colds = new List<GameRun>();
 var warms = new List<GameRun>();

@@ -129,7 +129,18 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
             }
             voices.Remove(source);
         }
+        // A clip is held decoded for the device (float stereo, some nine times its file): keep only those the new
+        // scene's voices play, or every line a child ever heard would stay for the rest of the run.
+        var playing = voices.Values.SelectMany(v => v.Aliases.Keys).ToHashSet(StringComparer.Ordinal);
+        foreach (var (clip, sound) in clips.Where(c => c.Value != null && !playing.Contains(c.Key)).ToList())
+        {
+            Raylib.UnloadSound(sound!.Value);
+            clips.Remove(clip);
+        }
     }
+
+    /// <summary>How many clips are held decoded (for tests).</summary>
+    internal int ClipsHeld => clips.Values.Count(c => c != null);
 
     private Voice VoiceOf(AudioSource source)
     {
