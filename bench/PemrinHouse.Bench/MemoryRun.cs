@@ -53,8 +53,9 @@ internal static partial class MemoryRun
             ScreenshotDir = Path.Combine(data, "screenshots"),
             NoAudio = noAudio,
             FeedUrl = "http://127.0.0.1:9/",
-            // The menu at rest ends on the clock; a script ends by itself, this is only a backstop.
-            MaxSeconds = mode == "menu" ? minutes * 60 : minutes * 60 * 3 + 60,
+            // The menu at rest ends on the clock; the script ends by itself, at its game time, however slowly the
+            // window draws: this is only a backstop.
+            MaxSeconds = mode == "menu" ? minutes * 60 : minutes * 60 * 10 + 60,
         };
         Console.WriteLine($"memory: {mode}, {minutes} min, a sample every {every} s, slope after {warmUp} min{(noAudio ? ", no audio" : "")}; data {data}");
         Console.WriteLine($"| {"min",5} | {"VmRSS",6} | {"anon",6} | {"file",5} | {"shm",4} | {"heap",6} | {"old",5} | {"malloc",6} | {"free",5} | {"thr",3} | {"fds",3} | {"tex",4} | {"texMB",5} | {"alloc",6} | scene");

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// The sound card through raylib. Each clip is loaded once; each audio source plays its own alias of it,
-/// so the scene's channels sound side by side and a new play on a source cuts off only that source.
+/// The sound card through raylib. Each clip is loaded once while its scene plays it; each audio source plays its
+/// own alias of it, so the scene's channels sound side by side and a new play on a source cuts off only that source.
 /// With no sound card the game goes on silently after one warning.
 /// </summary>
 public sealed class RaylibAudio : IAudioOut, IDisposable
