@@ -34,28 +34,38 @@ public sealed class SteadyFrameTests
         Assert.NotEqual(rest, h.Obj("Tools/Duster").WorldPosition);
     }
 
-    [Fact]
-    public void The_menu_left_at_rest_under_a_dialog_allocates_nothing_in_its_frames()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_left_at_rest_allocates_nothing_in_its_frames(bool questionOpen)
     {
         // The first start asks the grown-ups about ads: the question stays open over the menu until answered.
-        var h = new Headless(consent: new PemrinHouse.Ads.LocalConsentSdk(new PemrinHouse.Ads.ConsentSdkOptions(), new MemorySettingsStore())).Load("Menu");
+        var consent = questionOpen ? new PemrinHouse.Ads.LocalConsentSdk(new PemrinHouse.Ads.ConsentSdkOptions(), new MemorySettingsStore()) : null;
+        var h = new Headless(consent: consent).Load("Menu");
         h.Seconds(2);
-        Assert.NotNull(h.Game.Modal);
-        // The pointer as the desktop host hands it on: the mouse resting over the window, in one list kept for every frame.
+        Assert.Equal(questionOpen, h.Game.Modal != null);
+        // As the desktop host does each frame: the mouse, resting on a room's button, handed on in the one list
+        // kept for every frame, and the question whether it points at something (for the pointing hand).
         var input = new PointerInput();
         var viewport = Viewport.Fit(1280, 720);
-        var still = new Vector2(400, 300);
-        for (int i = 0; i < 120; i++) h.Host.Frame(input.Next(Array.Empty<MouseButtonEvent>(), still, viewport));
+        var still = h.ScreenOf("Bedroom");
+        bool Frame()
+        {
+            h.Host.Frame(input.Next(Array.Empty<MouseButtonEvent>(), still, viewport));
+            return h.Game.TakesPointerAt(still);
+        }
+        for (int i = 0; i < 120; i++) Frame();
 
         int allocating = 0;
         for (int i = 0; i < 600; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            h.Host.Frame(input.Next(Array.Empty<MouseButtonEvent>(), still, viewport));
+            bool pointing = Frame();
             if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+            // Under the question the room's button is out of reach; answered, it shows the pointing hand.
+            Assert.Equal(!questionOpen, pointing);
         }
         Assert.Equal(0, allocating);
-        Assert.NotNull(h.Game.Modal);
     }
 
     [Fact]
