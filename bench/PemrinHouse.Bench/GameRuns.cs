@@ -42,6 +42,17 @@ internal sealed class GameRuns(string root)
         return Run("Menu", script.Append("quit\n").ToString());
     }
 
+    /// <summary>
+    /// The menu left alone for a few seconds, no script, as a player leaves it: with the first start's question
+    /// about ads open over it (a data folder of its own), or answered.
+    /// </summary>
+    public GameRun MenuAtRest(bool firstStart)
+    {
+        var data = firstStart ? Directory.CreateTempSubdirectory("pemrin-bench-first-").FullName : Data;
+        if (!firstStart) File.WriteAllText(Path.Combine(Data, "consent.json"), "{\"ConsentStatus\":3}");
+        return Run("Menu", null, data, maxSeconds: 6);
+    }
+
     public (double FirstFrameMs, double RssPeakMb) Bare()
     {
         var output = RunProcess(Environment.ProcessPath!, [Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll"), "--bare-start"]).Stdout;
@@ -52,12 +63,18 @@ internal sealed class GameRuns(string root)
 
     private string Script(string name) => File.ReadAllText(Path.Combine(root, "tests", "PemrinHouse.Tests", "Scripts", name + ".script"));
 
-    private GameRun Run(string scene, string script)
+    private GameRun Run(string scene, string? script, string? data = null, double maxSeconds = 900)
     {
-        var scriptPath = Path.Combine(Data, "bench.script");
-        File.WriteAllText(scriptPath, script);
-        var (output, log) = RunProcess("dotnet", [Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--script", scriptPath, "--data-dir", Data,
-            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", "900"]);
+        data ??= Data;
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--data-dir", data,
+            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", maxSeconds.ToString(CultureInfo.InvariantCulture) };
+        if (script != null)
+        {
+            var scriptPath = Path.Combine(data, "bench.script");
+            File.WriteAllText(scriptPath, script);
+            args.AddRange(["--script", scriptPath]);
+        }
+        var (output, log) = RunProcess("dotnet", [.. args]);
         var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) alloc-frames=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
         if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output + log);
         var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value)).ToList();

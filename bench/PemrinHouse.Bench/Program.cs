@@ -5,6 +5,7 @@ using PemrinHouse.Bench;
 // with the game's, so the numbers mean the same on a fast or a slow machine. Needs a display (xvfb-run -a).
 var root = Paths.Root();
 if (args.Contains("--bare-start")) return BareLoop.StartAlone(root);
+if (args.Contains("--memory")) return MemoryRun.Run(root, args);
 
 var report = new Report();
 const int Rounds = 3;
@@ -39,6 +40,16 @@ report.Add("bathroom: allocated a frame, the play's events in", alloc, "B", null
 // a popup or a new routine does, on its own frame.
 double allocating = bathroom.Min(r => r.AllocatingFrames * 100.0 / Math.Max(r.Frames, 1));
 report.Add("bathroom: frames that allocate at all", allocating, "%", null, "only the play's events (under 10%)", allocating < 10);
+
+// Left alone, the menu's frames make no garbage, or a window left open would fill memory with it until the
+// collector, which so little garbage does not wake, came round (with the first start's question open, or answered).
+foreach (bool firstStart in new[] { true, false })
+{
+    var rest = runs.MenuAtRest(firstStart);
+    double share = rest.AllocatingFrames * 100.0 / Math.Max(rest.Frames, 1);
+    report.Add(firstStart ? "menu at rest, question open: frames that allocate" : "menu at rest, answered: frames that allocate",
+        share, "%", null, "only the first ones (under 5%)", share < 5);
+}
 
 var bareStarts = new List<(double FirstFrameMs, double RssPeakMb)>();
 var colds = new List<GameRun>();

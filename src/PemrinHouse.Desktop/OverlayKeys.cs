@@ -10,14 +10,17 @@ public sealed class OverlayKeys
     private const uint FocusColour = 0xffb000;
 
     private readonly OverlayKeyboard keyboard = new();
+    private static readonly KeyboardKey[] Repeating = { KeyboardKey.Tab, KeyboardKey.Right, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Up };
+    // Refilled every frame rather than made: a window left on the menu would otherwise make garbage for hours.
+    private readonly List<KeyboardKey> pressed = new();
 
     public void Send(Game game)
     {
         // Every key of the frame, in order: a quick typist presses more than one between two frames.
-        var pressed = new List<KeyboardKey>();
+        pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         // A held arrow or Tab repeats, as in any dialog.
-        foreach (var k in new[] { KeyboardKey.Tab, KeyboardKey.Right, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Up })
+        foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) pressed.Add(k);
         if (pressed.Count == 0 || !game.Overlays.Any(o => o.IsOpen)) return;
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);

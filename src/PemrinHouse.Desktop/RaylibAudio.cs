@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// The sound card through raylib. Each clip is loaded once; each audio source plays its own alias of it,
-/// so the scene's channels sound side by side and a new play on a source cuts off only that source.
+/// The sound card through raylib. Each clip is loaded once while its scene plays it; each audio source plays its
+/// own alias of it, so the scene's channels sound side by side and a new play on a source cuts off only that source.
 /// With no sound card the game goes on silently after one warning; a sound server lost during play never
 /// holds up quitting.
 /// </summary>
@@ -133,7 +133,18 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
             }
             voices.Remove(source);
         }
+        // A clip is held decoded for the device (float stereo, some nine times its file): keep only those the new
+        // scene's voices play, or every line a child ever heard would stay for the rest of the run.
+        var playing = voices.Values.SelectMany(v => v.Aliases.Keys).ToHashSet(StringComparer.Ordinal);
+        foreach (var (clip, sound) in clips.Where(c => c.Value != null && !playing.Contains(c.Key)).ToList())
+        {
+            Raylib.UnloadSound(sound!.Value);
+            clips.Remove(clip);
+        }
     }
+
+    /// <summary>How many clips are held decoded (for tests).</summary>
+    internal int ClipsHeld => clips.Values.Count(c => c != null);
 
     private Voice VoiceOf(AudioSource source)
     {

@@ -116,7 +116,8 @@ public sealed class Game
         var overlay = Modal;
         if (overlay != null)
         {
-            foreach (var s in pointer) overlay.OnPointer(s, ScreenSize);
+            // By index: a foreach over the list as an interface makes garbage every frame a dialog is open.
+            for (int i = 0; i < pointer.Count; i++) overlay.OnPointer(pointer[i], ScreenSize);
             pressedOn = null;
             pointerDown = pointer.Count > 0 ? pointer[^1].Down : pointerDown;
             pointer = Array.Empty<PointerSample>();
@@ -152,8 +153,13 @@ public sealed class Game
         return toScene ?? pointer;
     }
 
-    private IOverlay? PartialAt(Vector2 screen) =>
-        Overlays.LastOrDefault(o => o.IsOpen && o is IPartialOverlay p && p.Covers(screen, ScreenSize));
+    // Asked every frame for the pointing hand: a loop, as a lambda on the position would be garbage each time.
+    private IOverlay? PartialAt(Vector2 screen)
+    {
+        for (int i = Overlays.Count - 1; i >= 0; i--)
+            if (Overlays[i] is IPartialOverlay p && Overlays[i].IsOpen && p.Covers(screen, ScreenSize)) return Overlays[i];
+        return null;
+    }
 
     /// <summary>Whether a press at this viewport position would reach something (a widget, an item, a dialog's button).</summary>
     public bool TakesPointerAt(Vector2 screen)

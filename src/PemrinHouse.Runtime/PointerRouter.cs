@@ -34,14 +34,18 @@ internal sealed class PointerRouter
     {
         var world = scene.ScreenToWorld(screen);
         SceneObject? widget = null, item = null;
-        foreach (var o in scene.Objects)
+        // By index, here and below: the host asks every frame (for the pointing hand), and a foreach over the
+        // lists as interfaces would make garbage each time.
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy || !o.Contains(world)) continue;
             if (IsWidget(o))
             {
                 if (widget == null || GameScene.DrawOrder(o, widget) > 0) widget = o;
             }
-            else if (o.Layer == SceneObject.InteractiveLayer && o.Components.Any(c => c is IPointerTap || c is IDragHandler))
+            else if (o.Layer == SceneObject.InteractiveLayer && Has(o, static c => c is IPointerTap || c is IDragHandler))
             {
                 if (item == null || GameScene.DrawOrder(o, item) > 0) item = o;
             }
@@ -50,7 +54,15 @@ internal sealed class PointerRouter
     }
 
     /// <summary>A button or other clickable: it takes the pointer on any layer, before the world's items.</summary>
-    public static bool IsWidget(SceneObject o) => o.Components.Any(c => c is Button || c is IClickable);
+    public static bool IsWidget(SceneObject o) => Has(o, static c => c is Button || c is IClickable);
+
+    private static bool Has(SceneObject o, Func<Component, bool> kind)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (kind(components[i])) return true;
+        return false;
+    }
 
     private void Press(GameScene scene, Vector2 position)
     {

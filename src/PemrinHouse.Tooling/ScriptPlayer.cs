@@ -25,6 +25,8 @@ namespace PemrinHouse.Scene;
 ///   expect PATH active|inactive      check the scene
 ///   expectsetting KEY VALUE          check the settings store
 ///   scene NAME                       wait until the named scene is running
+///   random SECONDS SEED [SCENE...]   play on as a child let loose (see RandomChild), jumping now and then to one
+///                                    of the scenes named
 ///   quit                             end the script
 /// Blank lines and lines starting with # are skipped. A line that cannot be played (an unknown command, a word
 /// missing or too many, a number that is none) is found when the script is read, with its file and line.
@@ -94,6 +96,7 @@ public sealed class ScriptPlayer : IPointerSource
         ["expect"] = ["PATH", "active|inactive"],
         ["expectsetting"] = ["KEY", "VALUE"],
         ["scene"] = ["NAME"],
+        ["random"] = ["SECONDS", "SEED", "[SCENE...]"],
         ["quit"] = [],
     };
 
@@ -104,14 +107,16 @@ public sealed class ScriptPlayer : IPointerSource
         string usage = $"(usage: {string.Join(' ', form.Prepend(words[0]))})";
         int required = form.Count(f => !f.StartsWith('['));
         if (words.Length - 1 < required) return $"{words[0]} needs {form[words.Length - 1].Trim('[', ']')} {usage}";
-        if (words.Length - 1 > form.Length) return $"{words[0]} takes {(form.Length == 0 ? "nothing" : $"at most {form.Length} word{(form.Length == 1 ? "" : "s")}")} after it, not \"{string.Join(' ', words.Skip(form.Length + 1))}\" {usage}";
+        bool open = form.Length > 0 && form[^1].EndsWith("...]");
+        if (!open && words.Length - 1 > form.Length) return $"{words[0]} takes {(form.Length == 0 ? "nothing" : $"at most {form.Length} word{(form.Length == 1 ? "" : "s")}")} after it, not \"{string.Join(' ', words.Skip(form.Length + 1))}\" {usage}";
         for (int i = 1; i < words.Length; i++)
         {
-            string want = form[i - 1].Trim('[', ']'), word = words[i];
+            string want = form[Math.Min(i, form.Length) - 1].Trim('[', ']', '.'), word = words[i];
             string? problem = want switch
             {
                 "SECONDS" or "TIMEOUT" => IsNumber(word) && Num(word) >= 0 ? null : $"{want} must be a number of seconds, 0 or more, not \"{word}\"",
                 "X" or "Y" => IsNumber(word) ? null : $"{want} must be a number, not \"{word}\"",
+                "SEED" => int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"SEED must be a whole number, 0 or more, not \"{word}\"",
                 "N" => int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"N must be a button number, 0 or more, not \"{word}\"",
                 "VALUE" => int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? null : $"VALUE must be a whole number, not \"{word}\"",
                 _ when want.Contains('|') => want.Split('|').Contains(word) ? null : $"the word after {words[0]} must be {want.Replace("|", " or ")}, not \"{word}\"",
@@ -131,6 +136,8 @@ public sealed class ScriptPlayer : IPointerSource
 
     private bool down;
     private Vector2 position;
+    // A frame the random child played, handed on as it is: it may press and release in one frame and hold elsewhere.
+    private IReadOnlyList<PointerSample>? loose;
 
     /// <summary>Pointer samples for this frame. Call once a frame, before the game steps.</summary>
     public IReadOnlyList<PointerSample> NextFrame(Game game, float deltaTime)
@@ -148,6 +155,12 @@ public sealed class ScriptPlayer : IPointerSource
             try { more = running.MoveNext(); }
             catch (ScriptFailure f) { Fail(f.Message); break; }
             if (!more) { running = null; continue; }
+            if (loose != null)
+            {
+                var own = loose;
+                loose = null;
+                return own;
+            }
             var samples = running.Current;
             var result = new List<PointerSample>();
             foreach (var s in samples)
@@ -258,6 +271,15 @@ public sealed class ScriptPlayer : IPointerSource
             case "expectsetting":
                 int have = game.Settings.GetInt(w[1]);
                 if (have != int.Parse(w[2], CultureInfo.InvariantCulture)) throw new ScriptFailure($"setting {w[1]} is {have}, expected {w[2]}");
+                break;
+            case "random":
+                var child = new RandomChild(new Random(int.Parse(w[2], CultureInfo.InvariantCulture)), w[3..], game);
+                for (float t = 0, end = Num(w[1]); t < end - 1e-4f; t += dt)
+                {
+                    loose = child.NextFrame(game);
+                    yield return Idle();
+                }
+                (position, down) = (child.Last.Position, child.Last.Down);
                 break;
             case "quit":
                 Finished = true;

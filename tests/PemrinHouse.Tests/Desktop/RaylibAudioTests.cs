@@ -82,4 +82,35 @@ public sealed class RaylibAudioTests
         Assert.Equal(0, audio.SoundsPlaying);
         Assert.Empty(log.Errors);
     }
+
+    [SkippableFact]
+    public void A_new_scene_keeps_only_the_clips_its_own_sources_play()
+    {
+        using var audio = OpenOrSkip();
+        var h = new PemrinHouse.Tests.Support.Headless().Load("Bathroom");
+        // A source of the scene left behind, which played a spoken line, the music and a click.
+        var left = FirstSource(h.Scene);
+        audio.Play(left, "voice/en/bathroom.start");
+        audio.Play(left, "music_level");
+        audio.Play(left, "click");
+        h.Load("Menu");
+        var stays = FirstSource(h.Scene);
+        audio.Play(stays, "click");
+        audio.Play(stays, "music_menu");
+        Assert.Equal(4, audio.ClipsHeld);
+
+        audio.ForgetSourcesOutside(h.Scene);
+        // The new scene's source has played both of its clips: they stay; the others' go.
+        Assert.Equal(2, audio.ClipsHeld);
+        Assert.True(audio.IsPlaying(stays));
+        Assert.Equal(1, audio.SoundsPlaying);
+
+        // A clip let go of loads again when it is next played.
+        audio.Play(stays, "voice/en/bathroom.start");
+        Assert.True(audio.IsPlaying(stays));
+        Assert.Equal(3, audio.ClipsHeld);
+        Assert.Empty(log.Errors);
+    }
+
+    private static AudioSource FirstSource(GameScene scene) => scene.Objects.Select(o => o.GetComponent<AudioSource>()).First(s => s != null)!;
 }

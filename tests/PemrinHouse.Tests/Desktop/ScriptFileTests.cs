@@ -37,6 +37,8 @@ public sealed class ScriptFileTests : IDisposable
     [InlineData("quit now", "quit takes nothing after it, not \"now\" (usage: quit)")]
     [InlineData("nodialog 3", "nodialog takes nothing after it")]
     [InlineData("jump UI/A", "unknown command \"jump\"")]
+    [InlineData("random 10", "random needs SEED (usage: random SECONDS SEED [SCENE...])")]
+    [InlineData("random 10 seven Menu", "SEED must be a whole number, 0 or more, not \"seven\"")]
     public void A_bad_line_is_one_line_naming_the_file_and_the_line(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => new ScriptPlayer($"# a comment\n\n{line}\nquit\n", "bad.script"));
@@ -73,6 +75,8 @@ public sealed class ScriptFileTests : IDisposable
     [InlineData("expect UI/A inactive")]
     [InlineData("expectsetting Sound -1")]
     [InlineData("scene Menu")]
+    [InlineData("random 10 7")]
+    [InlineData("random 10 7 Menu Bedroom Kitchen")]
     [InlineData("quit")]
     public void Every_command_in_each_of_its_forms_is_read(string line) => _ = new ScriptPlayer(line + "\n", "good.script");
 

@@ -56,24 +56,11 @@ public class RandomInputTests : IDisposable
         var store = new FileSettingsStore(dir.Path, log);
         var h = new Headless(settings: store);
         var random = new Random(seed);
-        var screen = h.Game.ScreenSize;
         foreach (var scene in Scenes.OrderBy(_ => random.Next()))
         {
             h.Game.LoadSceneNow(scene);
-            bool down = false;
-            var at = new Vector2(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
-            for (int frame = 0; frame < 2000; frame++)
-            {
-                var samples = new List<PointerSample>();
-                int action = random.Next(100);
-                if (action < 8) { down = !down; at = Anywhere(random, screen); }
-                else if (action < 30 && down) at += new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 120;
-                else if (action < 33) at = new Vector2(-200 + random.NextSingle() * (screen.X + 400), -200 + random.NextSingle() * (screen.Y + 400)); // off the window too
-                else if (action < 36) { var w = Widget(h, random); if (w != null) { samples.Add(new(w.Value, true)); samples.Add(new(w.Value, false)); } }
-                else if (action == 36 && random.Next(20) == 0) h.Game.LoadScene(Scenes[random.Next(Scenes.Length)]);
-                samples.Add(new PointerSample(at, down));
-                h.Game.Step(Headless.Step, samples);
-            }
+            var child = new RandomChild(random, Scenes, h.Game);
+            for (int frame = 0; frame < 2000; frame++) h.Game.Step(Headless.Step, child.NextFrame(h.Game));
         }
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error"));
 
@@ -102,16 +89,35 @@ public class RandomInputTests : IDisposable
             Assert.Equal(store.GetInt(key), reread.GetInt(key));
     }
 
-    private static Vector2 Anywhere(Random random, Vector2 screen) => new(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
-
-    // Half the clicks go to something that takes them (buttons and items), as a child aims at what moves.
-    private static Vector2? Widget(Headless h, Random random)
+    [Fact]
+    public void The_script_command_plays_the_same_child_for_its_game_time_then_goes_on()
     {
-        var open = h.Game.Modal;
-        if (open != null) return open.ButtonCentre(random.Next(5), h.Game.ScreenSize);
-        var targets = h.Scene.Objects.Where(o => o.ActiveInHierarchy && o.Size.X > 0 && (o.GetComponent<Button>() != null || o.Layer == SceneObject.InteractiveLayer)).ToList();
-        if (targets.Count == 0) return null;
-        var t = targets[random.Next(targets.Count)].WorldPosition;
-        return h.Scene.Camera.WorldToScreen(new Vector2(t.X, t.Y), h.Game.ScreenSize);
+        // Through a script, as the desktop build's --script plays it.
+        var scripted = new List<PointerSample[]>();
+        var h = new Headless().Load("Menu");
+        var player = new PemrinHouse.Scene.ScriptPlayer("random 10 7 Menu Bedroom\nquit\n");
+        while (!player.Finished && scripted.Count < 2000)
+        {
+            var samples = player.NextFrame(h.Game, Headless.Step).ToArray();
+            scripted.Add(samples);
+            h.Host.Frame(samples);
+        }
+        Assert.Null(player.Failure);
+
+        var direct = new List<PointerSample[]>();
+        h = new Headless().Load("Menu");
+        var child = new RandomChild(new Random(7), ["Menu", "Bedroom"], h.Game);
+        for (int i = 0; i < 600; i++)
+        {
+            var samples = child.NextFrame(h.Game).ToArray();
+            direct.Add(samples);
+            h.Host.Frame(samples);
+        }
+
+        // Ten seconds of frames, each handed on as the child made it (a press and release in one frame among them); then quit.
+        Assert.Equal(601, scripted.Count);
+        Assert.Empty(scripted[^1]);
+        Assert.Equal<PointerSample[]>(direct, scripted.Take(600), (a, b) => a.SequenceEqual(b));
+        Assert.Contains(direct, f => f.Length == 3);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PemrinHouse.Desktop;
 using PemrinHouse.Scene;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;
@@ -31,6 +32,40 @@ public sealed class SteadyFrameTests
         // A timed event of the level (a hint, a voice) may make its garbage; moving the tool never does.
         Assert.InRange(allocating, 0, 3);
         Assert.NotEqual(rest, h.Obj("Tools/Duster").WorldPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_left_at_rest_allocates_nothing_in_its_frames(bool questionOpen)
+    {
+        // The first start asks the grown-ups about ads: the question stays open over the menu until answered.
+        var consent = questionOpen ? new PemrinHouse.Ads.LocalConsentSdk(new PemrinHouse.Ads.ConsentSdkOptions(), new MemorySettingsStore()) : null;
+        var h = new Headless(consent: consent).Load("Menu");
+        h.Seconds(2);
+        Assert.Equal(questionOpen, h.Game.Modal != null);
+        // As the desktop host does each frame: the mouse, resting on a room's button, handed on in the one list
+        // kept for every frame, and the question whether it points at something (for the pointing hand).
+        var input = new PointerInput();
+        var viewport = Viewport.Fit(1280, 720);
+        var still = h.ScreenOf("Bedroom");
+        bool Frame()
+        {
+            h.Host.Frame(input.Next(Array.Empty<MouseButtonEvent>(), still, viewport));
+            return h.Game.TakesPointerAt(still);
+        }
+        for (int i = 0; i < 120; i++) Frame();
+
+        int allocating = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool pointing = Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+            // Under the question the room's button is out of reach; answered, it shows the pointing hand.
+            Assert.Equal(!questionOpen, pointing);
+        }
+        Assert.Equal(0, allocating);
     }
 
     [Fact]
