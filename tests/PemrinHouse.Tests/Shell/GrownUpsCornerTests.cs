@@ -14,8 +14,9 @@ namespace PemrinHouse.Tests.Shell;
 public sealed class GrownUpsCornerTests : IDisposable
 {
     // The main page's buttons, in reading order (the README lists them for scripted players).
-    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, StartOver = 11, Language = 12, Close = 13;
-    public static int Reminder(int minutes) => 6 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
+    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, VoiceDown = 6, VoiceUp = 7,
+        StartOver = 13, Language = 14, Close = 15;
+    public static int Reminder(int minutes) => 8 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
 
     private readonly TempFolder work = new("pemrin-corner");
     private readonly LinesLog fileLog = new();
