@@ -69,6 +69,10 @@ public sealed class VoiceLevelTests
         Assert.Equal(0, new GrownUpsSettings(store).VoiceLevel);
         new GrownUpsSettings(store).VoiceLevel = 7;
         Assert.Equal(GrownUpsSettings.MaxLevel, store.GetInt(GrownUpsSettings.VoiceKey));
+
+        // Kept under a name of its own in grown-ups.json, beside the music's and the sounds' levels.
+        _ = new GrownUpsSettings(store) { MusicLevel = 3, EffectsLevel = 2, VoiceLevel = 1 };
+        Assert.Equal((3, 2, 1), (store.GetInt("MusicLevel"), store.GetInt("EffectsLevel"), store.GetInt("VoiceLevel")));
     }
 
     [Fact]
@@ -110,7 +114,8 @@ public sealed class VoiceLevelTests
 
         // Down by 10 dB, evenly, in a quarter second; then it stays there while the text is said.
         var down = MusicDecibels(h, rest, 1f);
-        int steps = (int)(SoundManager.DuckFadeSeconds / Headless.Step);
+        // A quarter second of frames.
+        int steps = (int)Math.Round(0.25 / Headless.Step);
         Assert.InRange(down[0], -10.0 / steps * 1.5, -10.0 / steps * 0.5);
         Assert.InRange(down[steps / 2 - 1], -6.5, -3.5);
         Assert.InRange(down[steps + 1], -10.01, -9.99);
