@@ -30,6 +30,8 @@ public sealed class SoundManager : Component
     private readonly List<float> sceneVolumes = new();
     // The music's gain from the voice, in decibels: 0 at rest, down to DuckDecibels while a text is heard.
     private float duck;
+    // The grown-ups' music level as a volume, read with the others, so the fades read no store.
+    private float musicLevel = 1f;
 
     public static SoundManager? Find(GameScene scene) => scene.FindWithTag(Tag)?.GetComponent<SoundManager>();
 
@@ -55,11 +57,15 @@ public sealed class SoundManager : Component
     public void ApplyLevels()
     {
         var levels = new GrownUpsSettings(Game.Services.GrownUps);
+        musicLevel = GrownUpsSettings.Volume(levels.MusicLevel);
         for (int i = 0; i < audioSource.Count && i < sceneVolumes.Count; i++)
-        {
-            float level = GrownUpsSettings.Volume(i switch { 0 => levels.MusicLevel, SpeechChannel => levels.VoiceLevel, _ => levels.EffectsLevel });
-            audioSource[i].volume = sceneVolumes[i] * level * (i == 0 ? MathF.Pow(10f, duck / 20f) : 1f);
-        }
+            audioSource[i].volume = sceneVolumes[i] * GrownUpsSettings.Volume(i == SpeechChannel ? levels.VoiceLevel : levels.EffectsLevel);
+        ApplyMusic();
+    }
+
+    private void ApplyMusic()
+    {
+        if (audioSource.Count > 0 && sceneVolumes.Count > 0) audioSource[0].volume = sceneVolumes[0] * musicLevel * MathF.Pow(10f, duck / 20f);
     }
 
     /// <summary>The music's gain from the voice now, in decibels (0 when nothing is said).</summary>
@@ -75,7 +81,7 @@ public sealed class SoundManager : Component
         // Even steps in decibels, so the fade sounds even to the ear.
         float step = -DuckDecibels / DuckFadeSeconds * Scene.Time.RealDeltaTime;
         duck = duck > target ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
-        ApplyLevels();
+        ApplyMusic();
     }
 
     /// <summary>Plays a clip on a channel from the start, cutting off what that channel played.</summary>
