@@ -111,6 +111,39 @@ public sealed class VoiceWindowTests(ITestOutputHelper output)
         return (at, likeness);
     }
 
+    /// <summary>
+    /// How alike the recording is to the clip, piece by piece: the median over its half-seconds of speech, each found
+    /// on its own a little before or after where the whole clip was, so a short stall of a busy machine's sound
+    /// thread, or Pemrin's "oh" over the first words, does not hide the clip.
+    /// </summary>
+    private static double Likeness(float[] heard, float[] clip)
+    {
+        var (at, _) = Find(heard, clip);
+        const int Piece = Rate / 2;
+        var pieces = new List<double>();
+        for (int from = 0; from + Piece <= clip.Length; from += Piece)
+        {
+            double clipPower = 0;
+            for (int i = from; i < from + Piece; i++) clipPower += clip[i] * clip[i];
+            if (Math.Sqrt(clipPower / Piece) < 0.02) continue;
+            double best = 0;
+            for (int lag = Math.Max(0, at - Rate / 20); lag <= Math.Min(heard.Length - clip.Length, at + Rate / 5); lag++)
+            {
+                double dot = 0, power = 0;
+                for (int i = from; i < from + Piece; i++)
+                {
+                    dot += heard[lag + i] * clip[i];
+                    power += heard[lag + i] * heard[lag + i];
+                }
+                if (power > 0) best = Math.Max(best, dot / Math.Sqrt(power * clipPower));
+            }
+            pieces.Add(best);
+        }
+        Assert.NotEmpty(pieces);
+        pieces.Sort();
+        return pieces[pieces.Count / 2];
+    }
+
     private static double Decibels(double ratio) => 20 * Math.Log10(Math.Max(ratio, 1e-9));
 
     private static double Rms(float[] s, int from, int to)
@@ -126,8 +159,8 @@ public sealed class VoiceWindowTests(ITestOutputHelper output)
     public void The_bedrooms_first_popup_is_heard_in_the_language(string language, string other)
     {
         var heard = Bedroom("popup-" + language, language, sounds: 4, voice: 4, music: false);
-        var (_, likeness) = Find(heard.Samples, Clip(language, "bedroom.start"));
-        var (_, otherLikeness) = Find(heard.Samples, Clip(other, "bedroom.start"));
+        double likeness = Likeness(heard.Samples, Clip(language, "bedroom.start"));
+        double otherLikeness = Likeness(heard.Samples, Clip(other, "bedroom.start"));
         output.WriteLine($"{likeness:0.000} like the {language} clip, {otherLikeness:0.000} like the {other} one");
         Assert.True(likeness > 0.6, $"the recording is only {likeness:0.00} like the {language} clip ({otherLikeness:0.00} like the {other} one)");
         Assert.True(otherLikeness < 0.3, $"the recording is {otherLikeness:0.00} like the {other} clip too: the measure tells nothing");
@@ -137,9 +170,9 @@ public sealed class VoiceWindowTests(ITestOutputHelper output)
     public void The_voice_is_heard_with_the_sounds_at_nothing_and_silent_at_its_own_nothing()
     {
         var clip = Clip("de", "bedroom.start");
-        var (_, voiceOnly) = Find(Bedroom("sounds-0", "de", sounds: 0, voice: 4, music: false).Samples, clip);
+        double voiceOnly = Likeness(Bedroom("sounds-0", "de", sounds: 0, voice: 4, music: false).Samples, clip);
         var quiet = Bedroom("voice-0", "de", sounds: 4, voice: 0, music: false).Samples;
-        var (_, soundsOnly) = Find(quiet, clip);
+        double soundsOnly = Likeness(quiet, clip);
         output.WriteLine($"sounds 0: {voiceOnly:0.000} like the clip; voice 0: {soundsOnly:0.000}");
         Assert.True(voiceOnly > 0.6, $"with the sounds at 0 the voice is only {voiceOnly:0.00} like its clip");
         Assert.True(soundsOnly < 0.3, $"with the voice at 0 the recording is still {soundsOnly:0.00} like the clip");
