@@ -68,9 +68,6 @@ public sealed class SoundManager : Component
         if (audioSource.Count > 0 && sceneVolumes.Count > 0) audioSource[0].volume = sceneVolumes[0] * musicLevel * MathF.Pow(10f, duck / 20f);
     }
 
-    /// <summary>The music's gain from the voice now, in decibels (0 when nothing is said).</summary>
-    public float MusicDuck => duck;
-
     protected override void Update()
     {
         // Only a voice that can be heard pushes the music back: a muted or silenced one leaves it be.
