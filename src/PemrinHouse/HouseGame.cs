@@ -101,7 +101,10 @@ public static class HouseGame
         if (house.Ads is LocalAdSdk local) game.Overlays.Add(local.Strip);
         if (house.Ads is IOverlay ad) game.Overlays.Add(ad);
         if (house.Consent is IOverlay consent) game.Overlays.Add(consent);
-        var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate, house.Questions);
+        var speech = new ShellSpeech(game);
+        services.Add(speech);
+        game.ServicePumps.Add(speech.Pump);
+        var links = new ParentalGate(services.Urls, services.Log, house.Promo.ParentalGate, house.Questions, speech);
         services.Add(links);
         game.Overlays.Add(links);
         var texts = new GameTexts(services.Log, house.VoiceFolder);
@@ -130,6 +133,9 @@ public static class HouseServiceAccess
     {
         /// <summary>The only way the game opens a link outside itself.</summary>
         public ParentalGate Links => game.Services.Get<ParentalGate>();
+
+        /// <summary>The shell's spoken lines: the gate's first line, the break reminder.</summary>
+        public ShellSpeech Speech => game.Services.Get<ShellSpeech>();
 
         /// <summary>The grown-ups' corner, behind the gate from the menu's button.</summary>
         public GrownUpsCorner Corner => game.Services.Get<GrownUpsCorner>();

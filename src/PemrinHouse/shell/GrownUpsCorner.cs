@@ -8,7 +8,7 @@ using T = PemrinHouse.Shell.GrownUpsTexts;
 namespace PemrinHouse.Shell;
 
 /// <summary>
-/// The grown-ups' corner, behind the grown-up gate: the ads answer, music and sound levels, a break reminder,
+/// The grown-ups' corner, behind the grown-up gate: the ads answer, music, sound and voice levels, a break reminder,
 /// starting the house over and the language. One large plain panel of rows; every button works by pointer and by keyboard.
 /// Its buttons are numbered in reading order, as listed in the README, so scripted players can press them.
 /// </summary>
@@ -99,6 +99,14 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
         ApplySound();
         // The click lets the grown-up hear the new level.
         if (game.Scene is { } scene) SoundManager.Find(scene)?.PlaySound(1, 0);
+    }
+
+    private void ChangeVoice(int by)
+    {
+        Settings.VoiceLevel += by;
+        ApplySound();
+        // The gate's first line lets the grown-up hear the new level, on the voice's own channel.
+        game.Speech.Say("gate.title");
     }
 
     private void ApplySound()
@@ -257,14 +265,15 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
             BuildMessage(p, unit);
             return;
         }
-        Text(p.X, p.Y + unit * 0.5f, p.Z, unit * 1.5f, T.Title, TitleColour, unit * 1.2f);
+        Text(p.X, p.Y + unit * 0.4f, p.Z, unit * 1.5f, T.Title, TitleColour, unit * 1.2f);
 
         float labelW = p.Z * 0.25f;
         float left = p.X + unit * 0.8f + labelW;
         float right = p.X + p.Z - unit * 0.8f;
         float width = right - left;
-        float rowH = unit * 1.55f, gap = unit * 0.4f;
-        float y = p.Y + unit * 2.3f;
+        // Seven rows between the title and the close button.
+        float rowH = unit * 1.4f, gap = unit * 0.32f;
+        float y = p.Y + unit * 2.1f;
 
         void Row(string label) => Text(p.X + unit * 0.6f, y, labelW, rowH, label, LabelColour, unit * 0.8f);
         void Add(float x, float w, string label, uint colour, Action press) =>
@@ -284,6 +293,7 @@ public sealed class GrownUpsCorner : IOverlay, IKeyboardOverlay
 
         LevelRow(T.MusicRow, Settings.MusicLevel, ChangeMusic);
         LevelRow(T.EffectsRow, Settings.EffectsLevel, ChangeEffects);
+        LevelRow(T.VoiceRow, Settings.VoiceLevel, ChangeVoice);
 
         // The break reminder: one button per choice, the chosen one green.
         Row(T.ReminderRow);

@@ -12,6 +12,7 @@ public sealed class GrownUpsSettings(ISettingsStore store)
     public const string FileName = "grown-ups.json";
     public const string MusicKey = "MusicLevel";
     public const string EffectsKey = "EffectsLevel";
+    public const string VoiceKey = "VoiceLevel";
     public const string ReminderKey = "BreakReminderMinutes";
     public const string LanguageKey = "Language";
 
@@ -31,6 +32,13 @@ public sealed class GrownUpsSettings(ISettingsStore store)
     {
         get => Level(EffectsKey);
         set => Store.SetInt(EffectsKey, Math.Clamp(value, 0, MaxLevel));
+    }
+
+    /// <summary>The spoken texts' level, apart from the sounds': a child who cannot read still hears what to do with the effects down.</summary>
+    public int VoiceLevel
+    {
+        get => Level(VoiceKey);
+        set => Store.SetInt(VoiceKey, Math.Clamp(value, 0, MaxLevel));
     }
 
     /// <summary>Minutes of play before the break reminder, 0 for none; a value edited to something else reads as none.</summary>

@@ -27,6 +27,7 @@ public static class GrownUpsTexts
 
     public static string MusicRow => Text(nameof(MusicRow));
     public static string EffectsRow => Text(nameof(EffectsRow));
+    public static string VoiceRow => Text(nameof(VoiceRow));
     public static string Quieter => Text(nameof(Quieter));
     public static string Louder => Text(nameof(Louder));
 

@@ -25,6 +25,7 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     private readonly IDebugLog log;
     private readonly bool enabled;
     private readonly Random random;
+    private readonly ShellSpeech? speech;
     private readonly List<int> entered = new();
     private int[] question = Array.Empty<int>();
     private int wrong;
@@ -36,8 +37,10 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     private Action? onPassed;
 
     /// <param name="random">Where the questions come from; tests pass a seeded one.</param>
-    public ParentalGate(IUrlOpener opener, IDebugLog log, bool enabled, Random? random = null)
+    /// <param name="speech">Says the first line, which sends a child to fetch a grown-up; the task itself is for reading.</param>
+    public ParentalGate(IUrlOpener opener, IDebugLog log, bool enabled, Random? random = null, ShellSpeech? speech = null)
     {
+        this.speech = speech;
         this.opener = opener;
         this.log = log;
         this.enabled = enabled;
@@ -94,6 +97,7 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         down = false;
         Ask(asking);
         IsOpen = true;
+        speech?.Say("gate.title");
     }
 
     private void Ask(Func<string> asking)
@@ -136,6 +140,7 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         pending = null;
         onPassed = null;
         entered.Clear();
+        if (IsOpen) speech?.Hush();
         IsOpen = false;
     }
 

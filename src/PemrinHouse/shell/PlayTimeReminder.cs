@@ -1,3 +1,4 @@
+using System.Globalization;
 using PemrinHouse.Scene;
 
 namespace PemrinHouse.Shell;
@@ -39,6 +40,14 @@ public sealed class PlayTimeReminder : Dialog, IKeyboardOverlay
         Buttons.Add(new DialogButton(GrownUpsTexts.Ok, 0x2e9d5b, Close));
         game.Log.Info($"break reminder after {minutes} minutes of play");
         Open();
+        // Pemrin says it too: its body has a clip for each choice of minutes, the one shown.
+        game.Speech.Say(nameof(GrownUpsTexts.BreakTitle), $"{nameof(GrownUpsTexts.BreakBody)}.{minutes.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    public override void Close()
+    {
+        if (IsOpen) game.Speech.Hush();
+        base.Close();
     }
 
     public void OnKey(OverlayKey key)

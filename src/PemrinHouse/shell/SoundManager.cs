@@ -13,6 +13,10 @@ public sealed class SoundManager : Component
     public const int VoiceChannel = 3;
     /// <summary>The spoken texts' channel, a source of its own so the voice never cuts the character's short sounds off.</summary>
     public const int SpeechChannel = 5;
+    /// <summary>How far the music steps back while Pemrin speaks, so the words stand out over it.</summary>
+    public const float DuckDecibels = -10f;
+    /// <summary>How long the music takes to step back, and to come back after.</summary>
+    public const float DuckFadeSeconds = 0.25f;
 
     public List<AudioSource> audioSource = new();
     public List<string> backgroundMusic = new();
@@ -24,6 +28,10 @@ public sealed class SoundManager : Component
 
     // The scene's own volumes, before the grown-ups' music and sound levels scale them.
     private readonly List<float> sceneVolumes = new();
+    // The music's gain from the voice, in decibels: 0 at rest, down to DuckDecibels while a text is heard.
+    private float duck;
+    // The grown-ups' music level as a volume, read with the others, so the fades read no store.
+    private float musicLevel = 1f;
 
     public static SoundManager? Find(GameScene scene) => scene.FindWithTag(Tag)?.GetComponent<SoundManager>();
 
@@ -42,12 +50,35 @@ public sealed class SoundManager : Component
         PlaySound(0, 0);
     }
 
-    /// <summary>Scales channel 0 by the music level and the other channels by the sound level; the mute flags stay as they are.</summary>
+    /// <summary>
+    /// Scales channel 0 by the music level (and the voice's ducking), the speech channel by the voice level and the
+    /// other channels by the sound level; the mute flags stay as they are.
+    /// </summary>
     public void ApplyLevels()
     {
         var levels = new GrownUpsSettings(Game.Services.GrownUps);
+        musicLevel = GrownUpsSettings.Volume(levels.MusicLevel);
         for (int i = 0; i < audioSource.Count && i < sceneVolumes.Count; i++)
-            audioSource[i].volume = sceneVolumes[i] * GrownUpsSettings.Volume(i == 0 ? levels.MusicLevel : levels.EffectsLevel);
+            audioSource[i].volume = sceneVolumes[i] * GrownUpsSettings.Volume(i == SpeechChannel ? levels.VoiceLevel : levels.EffectsLevel);
+        ApplyMusic();
+    }
+
+    private void ApplyMusic()
+    {
+        if (audioSource.Count > 0 && sceneVolumes.Count > 0) audioSource[0].volume = sceneVolumes[0] * musicLevel * MathF.Pow(10f, duck / 20f);
+    }
+
+    protected override void Update()
+    {
+        // Only a voice that can be heard pushes the music back: a muted or silenced one leaves it be.
+        var speech = HasChannel(SpeechChannel) ? audioSource[SpeechChannel] : null;
+        bool speaking = speech is { Mute: false, volume: > 0f } && speech.IsPlaying;
+        float target = speaking ? DuckDecibels : 0f;
+        if (duck == target) return;
+        // Even steps in decibels, so the fade sounds even to the ear.
+        float step = -DuckDecibels / DuckFadeSeconds * Scene.Time.RealDeltaTime;
+        duck = duck > target ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
+        ApplyMusic();
     }
 
     /// <summary>Plays a clip on a channel from the start, cutting off what that channel played.</summary>

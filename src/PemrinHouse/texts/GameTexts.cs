@@ -76,9 +76,22 @@ public sealed partial class GameTexts(IDebugLog log, string? voiceFolder) : ITex
     /// The clip that speaks a key's text in the current UI culture ("voice/en/bathroom.start"), or null, logged once,
     /// when there is none: the text is then shown and not heard.
     /// </summary>
-    public string? VoiceClip(string key)
+    public string? VoiceClip(string key) => IsKey(key) ? Clip(key) : null;
+
+    [GeneratedRegex(@"^[A-Z][A-Za-z]*(\.[0-9]+)?$")]
+    private static partial Regex CornerName();
+
+    /// <summary>
+    /// The clip of a text the shell says outside any scene: a scene key ("gate.title"), or a corner text by its
+    /// resource name, with the number it is shown with when it has one ("BreakTitle", "BreakBody.15").
+    /// </summary>
+    public string? ShellClip(string name) => IsKey(name) || CornerName().IsMatch(name) ? Clip(name) : null;
+
+    /// <summary>Whether the current language has a voice at all; in one that has none the speaker buttons are hidden.</summary>
+    public bool Speaks => voiceFolder != null && VoiceLanguages(CultureInfo.CurrentUICulture).Any(l => Directory.Exists(Path.Combine(voiceFolder, l)));
+
+    private string? Clip(string key)
     {
-        if (!IsKey(key)) return null;
         foreach (var language in VoiceLanguages(CultureInfo.CurrentUICulture))
             if (voiceFolder != null && File.Exists(Path.Combine(voiceFolder, language, key + ".ogg")))
                 return $"voice/{language}/{key}";

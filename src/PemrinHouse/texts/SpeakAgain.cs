@@ -8,6 +8,12 @@ public sealed class SpeakAgain : Component
     /// <summary>Where the texts are; the button's parent (the popup) when not set.</summary>
     public SceneObject? texts;
 
+    // In a language with no voice (one added since) the button would do nothing: it is not shown at all.
+    protected override void OnEnable()
+    {
+        if (!Game.Words.Speaks) Object.SetActive(false);
+    }
+
     public void Speak()
     {
         var root = texts ?? Object.Parent;

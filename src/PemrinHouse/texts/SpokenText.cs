@@ -17,7 +17,8 @@ public sealed class SpokenText : Component
 
     protected override void Update()
     {
-        if (pending) Speak();
+        // A text behind a dialog (the break reminder, the gate, an ad) waits until it closes: the dialog speaks for itself.
+        if (pending && Game.Modal == null) Speak();
     }
 
     /// <summary>Plays the text's clip from the start; a text with no clip stays silent.</summary>

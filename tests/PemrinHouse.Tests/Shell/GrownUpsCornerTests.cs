@@ -14,8 +14,9 @@ namespace PemrinHouse.Tests.Shell;
 public sealed class GrownUpsCornerTests : IDisposable
 {
     // The main page's buttons, in reading order (the README lists them for scripted players).
-    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, StartOver = 11, Language = 12, Close = 13;
-    public static int Reminder(int minutes) => 6 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
+    public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, VoiceDown = 6, VoiceUp = 7,
+        StartOver = 13, Language = 14, Close = 15;
+    public static int Reminder(int minutes) => 8 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
 
     private readonly TempFolder work = new("pemrin-corner");
     private readonly LinesLog fileLog = new();
@@ -31,8 +32,8 @@ public sealed class GrownUpsCornerTests : IDisposable
     private sealed record Rig(Headless H, LocalConsentSdk Consent)
     {
         public GrownUpsCorner Corner => H.Game.Corner;
-        public (int Music, int Sounds, int Reminder, bool Personal) Choices =>
-            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds);
+        public (int Music, int Sounds, int Voice, int Reminder, bool Personal) Choices =>
+            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.VoiceLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds);
     }
 
     private static Rig Start(ISettingsStore settings, ISettingsStore consentStore, ISettingsStore grownUps)
@@ -119,6 +120,8 @@ public sealed class GrownUpsCornerTests : IDisposable
         { "music", new[] { MusicDown, MusicDown, MusicDown, MusicUp } },
         { "sounds", new[] { SoundsDown } },
         { "silent sounds", new[] { SoundsDown, SoundsDown, SoundsDown, SoundsDown, SoundsDown } },
+        { "voice", new[] { VoiceDown, VoiceDown, VoiceDown, VoiceUp } },
+        { "silent voice", new[] { SoundsDown, VoiceDown, VoiceDown, VoiceDown, VoiceDown, VoiceDown } },
         { "reminder", new[] { Reminder(45) } },
         { "reminder off again", new[] { Reminder(15), Reminder(0), Reminder(30) } },
         { "ads", new[] { AdsSwitch } },
@@ -144,6 +147,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.Equal(0.45f * GrownUpsSettings.Volume(chosen.Music), sources[0].volume, 4);
         Assert.Equal(0.7f * GrownUpsSettings.Volume(chosen.Sounds), sources[3].volume, 4);
         Assert.Equal(GrownUpsSettings.Volume(chosen.Sounds), sources[1].volume, 4);
+        Assert.Equal(0.7f * GrownUpsSettings.Volume(chosen.Voice), sources[SoundManager.SpeechChannel].volume, 4);
         Assert.Empty(fileLog.Errors);
     }
 

@@ -25,6 +25,9 @@ public sealed class RecordingAudio : IAudioOut
         if (playing.Remove(source, out var old)) CutOff.Add((source, old, null));
     }
 
+    /// <summary>The clip on the source comes to its end, as a real device would have it after its length.</summary>
+    public void Finish(AudioSource source) => playing.Remove(source);
+
     /// <summary>A clip counts as playing until it is stopped or replaced: the fake has no clock of its own.</summary>
     public string? PlayingOn(AudioSource source) => playing.GetValueOrDefault(source);
     public void SetMute(AudioSource source, bool mute) { }

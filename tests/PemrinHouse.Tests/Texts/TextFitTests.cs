@@ -118,6 +118,10 @@ public sealed class TextFitTests
         var gate = new ParentalGate(new RecordingUrls(), new RecordingLog(), enabled: true, new Random(3));
         gate.Open("https://example.org/");
         yield return ("gate", gate);
+        // The grown-ups' corner's main page, with all seven rows.
+        var corner = new Headless().Game.Corner;
+        corner.Open();
+        yield return ("grown-ups' corner", corner);
         for (int wrong = 1; wrong < ParentalGate.Tries; wrong++)
         {
             // The first digit after the one asked, four times over: a wrong answer.
