@@ -32,29 +32,6 @@ public sealed class ConsentReachesAdsTests : IDisposable
 
     private static LocalConsentSdk Consent(Headless h) => (LocalConsentSdk)h.Consent;
 
-    /// <summary>The game's next banner request (a level's start asks for one): whether it was personalised.</summary>
-    private static bool NextBanner(Headless h)
-    {
-        int before = h.Ads.Banners.Count;
-        h.Load("Bedroom");
-        h.Frames(2);
-        Assert.Equal(before + 1, h.Ads.Banners.Count);
-        bool personalised = h.Ads.Banners[^1].LastRequestPersonalised;
-        h.Load("Menu");
-        h.Seconds(1.5f);
-        return personalised;
-    }
-
-    /// <summary>The game's next interstitial request, as it makes one when the last interstitial closes.</summary>
-    private static bool NextInterstitial(Headless h)
-    {
-        int before = h.Ads.Interstitials.Count;
-        SingletonAds.RequestInterstitial();
-        h.Seconds(1);
-        Assert.Equal(before + 1, h.Ads.Interstitials.Count);
-        return h.Ads.Interstitials[^1].Personalised;
-    }
-
     private static void ChangeInTheCorner(Headless h, params int[] buttons)
     {
         h.Play("click UI/GrownUpsButton\nanswer");
@@ -73,13 +50,13 @@ public sealed class ConsentReachesAdsTests : IDisposable
         // Asked for before anyone answered: never personalised.
         Assert.False(Assert.Single(h.Ads.Interstitials).Personalised);
         h.Play($"dialog {button}\nnodialog");
-        Assert.Equal(personalised, NextBanner(h));
-        Assert.Equal(personalised, NextInterstitial(h));
+        Assert.Equal(personalised, AdRequests.NextBanner(h));
+        Assert.Equal(personalised, AdRequests.NextInterstitial(h));
 
         var again = Start();
         Assert.Equal(0, Consent(again).FormsShown);
         Assert.Equal(personalised, Assert.Single(again.Ads.Interstitials).Personalised);
-        Assert.Equal(personalised, NextBanner(again));
+        Assert.Equal(personalised, AdRequests.NextBanner(again));
         Assert.Empty(fileLog.Errors);
     }
 
@@ -88,8 +65,8 @@ public sealed class ConsentReachesAdsTests : IDisposable
     {
         var h = Start();
         h.Play("dialog 0\nnodialog");
-        Assert.True(NextBanner(h));
-        Assert.True(NextInterstitial(h));
+        Assert.True(AdRequests.NextBanner(h));
+        Assert.True(AdRequests.NextInterstitial(h));
         var waiting = h.Ads.Interstitials[^1];
 
         ChangeInTheCorner(h, AdsSwitch);
@@ -100,18 +77,18 @@ public sealed class ConsentReachesAdsTests : IDisposable
         Assert.False(waiting.Personalised);
         waiting.Close();
         h.Seconds(1);
-        Assert.False(NextInterstitial(h));
-        Assert.False(NextBanner(h));
+        Assert.False(AdRequests.NextInterstitial(h));
+        Assert.False(AdRequests.NextBanner(h));
 
         var again = Start();
         Assert.Equal(0, Consent(again).FormsShown);
         Assert.False(Assert.Single(again.Ads.Interstitials).Personalised);
-        Assert.False(NextBanner(again));
+        Assert.False(AdRequests.NextBanner(again));
 
         // Given again, it counts as soon: the answer is the parent's to change either way.
         ChangeInTheCorner(again, AdsSwitch);
-        Assert.True(NextBanner(again));
-        Assert.True(NextInterstitial(again));
+        Assert.True(AdRequests.NextBanner(again));
+        Assert.True(AdRequests.NextInterstitial(again));
         Assert.Empty(fileLog.Errors);
     }
 }

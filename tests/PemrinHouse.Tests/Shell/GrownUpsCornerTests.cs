@@ -62,42 +62,20 @@ public sealed class GrownUpsCornerTests : IDisposable
         foreach (var b in buttons) h.Play($"dialog {b}");
     }
 
-    /// <summary>Starts a level, whose controller asks for a banner, and tells whether that request was personalised.</summary>
-    private static bool NextBannerPersonalised(Headless h)
-    {
-        int before = h.Ads.Banners.Count;
-        h.Load("Bedroom");
-        h.Frames(2);
-        Assert.Equal(before + 1, h.Ads.Banners.Count);
-        bool personalised = h.Ads.Banners[^1].LastRequestPersonalised;
-        h.Load("Menu");
-        h.Seconds(2);
-        return personalised;
-    }
-
-    private static bool NextInterstitialPersonalised(Headless h)
-    {
-        int before = h.Ads.Interstitials.Count;
-        SingletonAds.RequestInterstitial();
-        h.Seconds(1);
-        Assert.Equal(before + 1, h.Ads.Interstitials.Count);
-        return h.Ads.Interstitials[^1].Personalised;
-    }
-
     [Fact]
     public void An_answer_changed_in_the_corner_reaches_the_next_ad_request()
     {
         var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
         var h = rig.H;
-        Assert.True(NextBannerPersonalised(h));
+        Assert.True(AdRequests.NextBanner(h));
 
         OpenCorner(h);
         Press(h, AdsSwitch);
         Assert.False(rig.Consent.AllowsPersonalisedAds);
         Assert.Equal(ConsentStatus.Obtained, rig.Consent.ConsentStatus);
         Press(h, Close);
-        Assert.False(NextBannerPersonalised(h));
-        Assert.False(NextInterstitialPersonalised(h));
+        Assert.False(AdRequests.NextBanner(h));
+        Assert.False(AdRequests.NextInterstitial(h));
 
         // The consent form again, with both answers; the corner comes back once it is answered.
         OpenCorner(h);
@@ -111,8 +89,8 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.True(rig.Corner.IsOpen, "the corner did not come back after the form");
         Assert.True(rig.Consent.AllowsPersonalisedAds);
         Press(h, Close);
-        Assert.True(NextBannerPersonalised(h));
-        Assert.True(NextInterstitialPersonalised(h));
+        Assert.True(AdRequests.NextBanner(h));
+        Assert.True(AdRequests.NextInterstitial(h));
     }
 
     public static TheoryData<string, int[]> Changes() => new()
