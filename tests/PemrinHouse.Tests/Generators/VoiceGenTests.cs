@@ -51,9 +51,19 @@ public sealed class VoiceGenTests
         Assert.Equal([("hello", "Hallo!"), ("gate.title", "Hol einen Erwachsenen"), ("BreakTitle", "Pause")], TextFile.Read(dir.Path, "de"));
     }
 
-    [Fact]
+    /// <summary>The sound programs the generator runs, as the README names them; null when all are on the path.</summary>
+    private static string? MissingTools()
+    {
+        var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        var missing = new[] { "sox", "ffmpeg", "oggenc", "vorbiscomment" }.Where(t => !path.Any(d => File.Exists(Path.Combine(d, t)))).ToList();
+        return missing.Count == 0 ? null : $"{string.Join(", ", missing)} not installed (apt-get install sox ffmpeg vorbis-tools); the voice generator's clips are not made";
+    }
+
+    [SkippableFact]
     public void Clips_carry_their_text_and_voice_and_only_a_changed_one_is_spoken_again()
     {
+        var missing = MissingTools();
+        Skip.If(missing != null, missing);
         using var dir = new TempFolder("pemrin-voicegen");
         var spoken = new ConcurrentBag<string>();
         // A tone in place of speech: the naming and the manifest do not depend on what is said.
