@@ -42,7 +42,7 @@ static class Make
         return failures;
     }
 
-    internal static bool Current(string clip, string text, Voice voice) =>
+    static bool Current(string clip, string text, Voice voice) =>
         File.Exists(clip) && Tags.Of(clip) is var tags && tags.GetValueOrDefault("TEXT") == text && tags.GetValueOrDefault("VOICE") == voice.Name;
 
     static void Speak(Voice voice, string key, string text, string clip, string work)
