@@ -77,11 +77,11 @@ internal sealed class GameRuns(string root)
         var (output, log) = RunProcess("dotnet", [.. args]);
         var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) alloc-frames=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
         if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output + log);
-        var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value)).ToList();
+        var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
         var art = Regex.Match(log, @"art: (\d+) rasterised, \d+ from cache, (\d+) rasterised again larger");
-        return new GameRun(D(m.Groups[1].Value), D(m.Groups[3].Value), D(m.Groups[4].Value), D(m.Groups[5].Value), long.Parse(m.Groups[6].Value),
-            int.Parse(m.Groups[2].Value), int.Parse(m.Groups[7].Value), D(m.Groups[8].Value), int.Parse(m.Groups[9].Value), resident,
-            art.Success ? int.Parse(art.Groups[1].Value) : -1, art.Success ? int.Parse(art.Groups[2].Value) : -1);
+        return new GameRun(D(m.Groups[1].Value), D(m.Groups[3].Value), D(m.Groups[4].Value), D(m.Groups[5].Value), long.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), D(m.Groups[8].Value), int.Parse(m.Groups[9].Value, CultureInfo.InvariantCulture), resident,
+            art.Success ? int.Parse(art.Groups[1].Value, CultureInfo.InvariantCulture) : -1, art.Success ? int.Parse(art.Groups[2].Value, CultureInfo.InvariantCulture) : -1);
     }
 
     private static (string Stdout, string Stderr) RunProcess(string program, string[] args)

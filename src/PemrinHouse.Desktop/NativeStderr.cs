@@ -11,6 +11,7 @@ public static partial class NativeStderr
 {
     private const int StderrFd = 2;
     private const int WriteOnly = 1;
+    public const string NotRestored = "warning: the native libraries' messages could not be given back their stderr; they stay hidden";
 
     public static void Silenced(Action call)
     {
@@ -24,17 +25,19 @@ public static partial class NativeStderr
         int devNull = Open("/dev/null", WriteOnly);
         if (saved < 0 || devNull < 0 || Dup2(devNull, StderrFd) < 0)
         {
-            if (saved >= 0) Close(saved);
-            if (devNull >= 0) Close(devNull);
+            // Closing a spare descriptor can lose nothing, so its result is not needed.
+            if (saved >= 0) _ = Close(saved);
+            if (devNull >= 0) _ = Close(devNull);
             call();
             return;
         }
         try { call(); }
         finally
         {
-            Dup2(saved, StderrFd);
-            Close(saved);
-            Close(devNull);
+            // Console.Error writes to a copy of its own, so it can still say that the native messages are lost.
+            if (Dup2(saved, StderrFd) < 0) Console.Error.WriteLine(NotRestored);
+            _ = Close(saved);
+            _ = Close(devNull);
         }
     }
 

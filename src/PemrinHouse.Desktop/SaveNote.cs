@@ -20,7 +20,7 @@ public sealed class SaveNote(GameFont font, IReadOnlyList<FileSettingsStore> sto
     public static (string Text, float Width, float Height, float Size) Words(string folder, float w, float h)
     {
         var panel = Panel(w, h);
-        return (string.Format(GameTexts.Text("save.not_saved"), folder), panel.W * 0.94f, panel.H * 0.8f, h * 0.03f);
+        return (string.Format(CultureInfo.CurrentCulture, GameTexts.Text("save.not_saved"), folder), panel.W * 0.94f, panel.H * 0.8f, h * 0.03f);
     }
 
     /// <summary>The folder of the first store whose values are not all on the disk, or null when all are.</summary>

@@ -148,7 +148,7 @@ public abstract class Component
     internal void Call(MethodInfo method, object? argument)
     {
         var ps = method.GetParameters();
-        object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { Convert.ChangeType(argument ?? 0, ps[0].ParameterType) };
+        object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { Convert.ChangeType(argument ?? 0, ps[0].ParameterType, CultureInfo.InvariantCulture) };
         method.Invoke(this, BindingFlags.DoNotWrapExceptions, null, args, null);
     }
 

@@ -90,7 +90,7 @@ public sealed class NetHttp : IHttp, IDisposable
         }
         catch (Exception e) when (e is OperationCanceledException || cts.IsCancellationRequested && e is HttpRequestException or IOException)
         {
-            return new HttpResult(null, $"no answer from {uri} within {timeout.TotalSeconds:0.#} s", TimedOut: true);
+            return new HttpResult(null, string.Create(CultureInfo.InvariantCulture, $"no answer from {uri} within {timeout.TotalSeconds:0.#} s"), TimedOut: true);
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {

@@ -107,7 +107,7 @@ public sealed class ScriptPlayer : IPointerSource
         string usage = $"(usage: {string.Join(' ', form.Prepend(words[0]))})";
         int required = form.Count(f => !f.StartsWith('['));
         if (words.Length - 1 < required) return $"{words[0]} needs {form[words.Length - 1].Trim('[', ']')} {usage}";
-        bool open = form.Length > 0 && form[^1].EndsWith("...]");
+        bool open = form.Length > 0 && form[^1].EndsWith("...]", StringComparison.Ordinal);
         if (!open && words.Length - 1 > form.Length) return $"{words[0]} takes {(form.Length == 0 ? "nothing" : $"at most {form.Length} word{(form.Length == 1 ? "" : "s")}")} after it, not \"{string.Join(' ', words.Skip(form.Length + 1))}\" {usage}";
         for (int i = 1; i < words.Length; i++)
         {

@@ -60,7 +60,7 @@ static class Sounds
             var parts = tok.Split(':');
             if (parts[0] != "r")
                 foreach (var note in parts[0].Split('+')) Mix(song, voice(Hz(Midi(note))), at, gain, wrap: true);
-            at += eighth * (parts.Length > 1 ? int.Parse(parts[1]) : 1);
+            at += eighth * (parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1);
         }
         if (Math.Abs(at - T(song.Length)) > 0.01) throw new InvalidOperationException($"score is {at:0.00} s, song {T(song.Length):0.00} s");
     }
@@ -70,7 +70,7 @@ static class Sounds
         int semi = "C D EF G A B".IndexOf(note[0]), i = 1;
         if (note[i] == '#') { semi++; i++; }
         else if (note[i] == 'b') { semi--; i++; }
-        return 12 * (int.Parse(note[i..]) + 1) + semi;
+        return 12 * (int.Parse(note[i..], CultureInfo.InvariantCulture) + 1) + semi;
     }
 
     // ---- music: both loops wrap their tails and echoes, so the end flows into the start ----

@@ -60,7 +60,7 @@ static class Make
         {
             Loudness.Match(trimmed, level, Rate, ceiling);
             // A serial number from the key rather than a random one: the same text makes the same file.
-            Tools.Run("oggenc", ["-Q", "-q", "3", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, level]);
+            Tools.Run("oggenc", ["-Q", "--utf8", "-q", "3", "-s", Serial(key), "-c", "TEXT=" + text, "-c", "VOICE=" + voice.Name, "-o", clip, level]);
             if (Loudness.Measure(clip).TruePeak < Loudness.PeakCeiling || ceiling < -6) return;
         }
     }
@@ -76,8 +76,10 @@ static class Make
 static class Tags
 {
     /// <summary>The clip's Vorbis comments, such as TEXT and VOICE.</summary>
+    // The texts go in and come out as UTF-8 (.NET's own) whatever the locale's character set: under another one the
+    // tools would turn letters they cannot show into "#", and the manifest would no longer match its text.
     public static Dictionary<string, string> Of(string clip) =>
-        Tools.Run("vorbiscomment", ["-l", clip]).Split('\n')
+        Tools.Run("vorbiscomment", ["-l", "-R", clip]).Split('\n')
             .Select(l => l.Split('=', 2)).Where(p => p.Length == 2)
             .GroupBy(p => p[0].ToUpperInvariant()).ToDictionary(g => g.Key, g => g.First()[1], StringComparer.Ordinal);
 }

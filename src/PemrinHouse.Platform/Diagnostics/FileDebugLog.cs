@@ -41,7 +41,7 @@ public sealed class FileDebugLog : IDebugLog, IDisposable
         {
             console.WriteLine(line);
             if (file == null) return;
-            try { file.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff zzz") + " " + line); }
+            try { file.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture) + " " + line); }
             catch (IOException) { file = null; }
         }
     }

@@ -74,7 +74,7 @@ public sealed class ServiceSettings
         // A file from an earlier version carries both entries; only a "timeout" that says otherwise needs a word.
         if (promo.OldTimeout is { } old
             && !(old.ValueKind == JsonValueKind.String && TimeSpan.TryParse(old.GetString(), System.Globalization.CultureInfo.InvariantCulture, out var stated) && stated == promo.Timeout))
-            log.Error($"{path}: promo.timeout is not read; promo.fetchTimeoutSeconds sets the fetch timeout ({promo.FetchTimeoutSeconds} s)");
+            log.Error(string.Create(CultureInfo.InvariantCulture, $"{path}: promo.timeout is not read; promo.fetchTimeoutSeconds sets the fetch timeout ({promo.FetchTimeoutSeconds} s)"));
         promo.OldTimeout = null;
     }
 

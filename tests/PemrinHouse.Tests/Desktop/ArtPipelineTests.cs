@@ -205,7 +205,7 @@ public sealed class ArtPipelineTests : IDisposable
     [InlineData(0, "menu/back:60:4 level/room:80:4", "")]
     public void Textures_of_other_scenes_are_kept_only_within_the_budget(long budget, string held, string released)
     {
-        var entries = held.Split(' ').Select(e => e.Split(':')).Select(p => (p[0], long.Parse(p[1]), int.Parse(p[2]))).ToList();
+        var entries = held.Split(' ').Select(e => e.Split(':')).Select(p => (p[0], long.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture))).ToList();
         Assert.Equal(released.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order(), ArtCache.ToRelease(entries, 4, budget).Order());
     }
 

@@ -171,7 +171,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         var m = Regex.Match(stderr, @"art: (\d+) rasterised, (\d+) from cache");
         Assert.True(m.Success, stderr);
-        return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
     private static SKBitmap LoadPng(string path)

@@ -4,7 +4,7 @@ using PemrinHouse.Scene;
 
 namespace PemrinHouse.Tests.Desktop;
 
-public sealed class HostCommandTests
+public sealed class HostCommandTests : IDisposable
 {
     private HostOptions? ran;
     private readonly StringWriter output = new();
@@ -12,6 +12,8 @@ public sealed class HostCommandTests
     private int Invoke(params string[] args) =>
         DesktopCommand.Build(o => { ran = o; return 42; }).Parse(args)
             .Invoke(new InvocationConfiguration { Output = output, Error = output });
+
+    public void Dispose() => output.Dispose();
 
     [Fact]
     public void Defaults_start_the_menu_as_an_android_build()

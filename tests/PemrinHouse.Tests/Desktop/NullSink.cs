@@ -24,7 +24,7 @@ public static class NullSink
         {
             var recorder = Process.Start(new ProcessStartInfo("parecord")
             {
-                ArgumentList = { "-d", sink + ".monitor", "--raw", "--format=s16le", "--rate", rate.ToString(), "--channels", "1", file },
+                ArgumentList = { "-d", sink + ".monitor", "--raw", "--format=s16le", "--rate", rate.ToString(CultureInfo.InvariantCulture), "--channels", "1", file },
                 UseShellExecute = false,
             })!;
             DesktopRunResult run;
@@ -35,7 +35,7 @@ public static class NullSink
             finally
             {
                 // SIGINT lets parecord write out what it has; only the recorder this test started.
-                using (var stop = Process.Start("kill", new[] { "-INT", recorder.Id.ToString() })) stop.WaitForExit();
+                using (var stop = Process.Start("kill", new[] { "-INT", recorder.Id.ToString(CultureInfo.InvariantCulture) })) stop.WaitForExit();
                 if (!recorder.WaitForExit(10_000)) recorder.Kill();
                 recorder.Dispose();
             }

@@ -76,7 +76,8 @@ public sealed class PrivateDisplay : IDisposable
     public void Dispose()
     {
         // Asked to end, Xvfb removes its lock file; killed, it would leave it behind.
-        if (!server.HasExited) kill(server.Id, SigTerm);
+        // A server that cannot be asked to end is ended at once.
+        if (!server.HasExited && kill(server.Id, SigTerm) != 0) server.Kill();
         if (!server.WaitForExit(TimeSpan.FromSeconds(5))) server.Kill();
         server.WaitForExit();
         server.Dispose();

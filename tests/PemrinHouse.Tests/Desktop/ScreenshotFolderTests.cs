@@ -106,7 +106,7 @@ public sealed class ScreenshotFolderTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*", SearchOption.AllDirectories));
         var warning = Assert.Single(log.Errors);
         Assert.StartsWith($"warning: screenshots cannot be saved in {folder}", warning);
-        Assert.DoesNotContain(log.Infos, l => l.StartsWith("screenshot:"));
+        Assert.DoesNotContain(log.Infos, l => l.StartsWith("screenshot:", StringComparison.Ordinal));
         Assert.Equal(0, store.GetInt("ScreenShot"));
 
         // Room again: the next picture gets the first number, written whole.

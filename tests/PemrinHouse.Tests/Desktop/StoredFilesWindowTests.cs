@@ -54,7 +54,7 @@ public sealed class StoredFilesWindowTests : IDisposable
             var notice = work["notice.png"];
             if (second >= 0)
             {
-                foreach (var window in display.Run("xdotool", "search", "--pid", games[second].Id.ToString(), "--name", DesktopHost.WindowTitle).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                foreach (var window in display.Run("xdotool", "search", "--pid", games[second].Id.ToString(CultureInfo.InvariantCulture), "--name", DesktopHost.WindowTitle).Split('\n', StringSplitOptions.RemoveEmptyEntries))
                     display.Run("xdotool", "windowraise", window.Trim());
                 Thread.Sleep(500);
                 display.Run("import", "-window", "root", notice);

@@ -85,7 +85,7 @@ public class PictureSlotTests
         slot.SetCategoryAndLabel(category, label);
 
         Assert.Equal(picture, h.Obj("Top").Picture);
-        var errors = h.Log.Lines.Where(l => l.StartsWith("error:")).ToList();
+        var errors = h.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
         if (logged == null) Assert.Empty(errors);
         else Assert.Contains(errors, l => l.Contains("Top:") && l.Contains(logged) && l.Contains("\"clothes\""));
     }

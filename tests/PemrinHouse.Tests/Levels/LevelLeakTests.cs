@@ -71,7 +71,7 @@ public class LevelLeakTests
         for (int frames = 20; frames <= 70; frames++)
         {
             var h = EverythingOpen().Load("Bedroom");
-            h.Play(BedroomGarbage + $"wait {frames / 60f:0.####}\nclick HomeButton\nscene Menu\nclick Bedroom\nscene Bedroom\nwait 0.1\n");
+            h.Play(BedroomGarbage + FormattableString.Invariant($"wait {frames / 60f:0.####}\nclick HomeButton\nscene Menu\nclick Bedroom\nscene Bedroom\nwait 0.1\n"));
             var controller = h.Scene.FindAll<GameEventsBedroomCleaning>().Single();
             if (controller.taskCounter != 0 || !controller.startText!.ActiveSelf) skipped.Add(frames);
         }

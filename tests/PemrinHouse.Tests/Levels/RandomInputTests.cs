@@ -12,7 +12,7 @@ namespace PemrinHouse.Tests.Levels;
 /// same run), and the settings file still reads back. Each run draws new seeds; a failure names its seed, and
 /// PEMRIN_RANDOM_SEED=N replays that one run.
 /// </summary>
-public class RandomInputTests : IDisposable
+public sealed class RandomInputTests : IDisposable
 {
     // A child let loose may open the grown-ups' corner and turn its language: the next test reads English again.
     private readonly CultureScope culture = new();
@@ -62,7 +62,7 @@ public class RandomInputTests : IDisposable
             var child = new RandomChild(random, Scenes, h.Game);
             for (int frame = 0; frame < 2000; frame++) h.Game.Step(Headless.Step, child.NextFrame(h.Game));
         }
-        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
 
         // The run's shared state must not block a level played properly afterwards.
         foreach (var scene in Scenes)

@@ -91,7 +91,7 @@ public sealed class ScreenFitTests
             var room = game.Scene.DrawList().First(o => o.Picture != null);
             var svg = File.ReadAllText(Path.Combine(Headless.Root, "assets", "art", room.Picture + ".svg"));
             var box = System.Text.RegularExpressions.Regex.Match(svg, "viewBox=\"0 0 ([\\d.]+) ([\\d.]+)\"");
-            float shape = float.Parse(box.Groups[1].Value) / float.Parse(box.Groups[2].Value);
+            float shape = float.Parse(box.Groups[1].Value, CultureInfo.InvariantCulture) / float.Parse(box.Groups[2].Value, CultureInfo.InvariantCulture);
             Assert.Equal(shape, room.Size.X / room.Size.Y, 0.005f);
 
             var half = room.WorldHalfSize;

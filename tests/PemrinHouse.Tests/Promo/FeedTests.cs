@@ -4,7 +4,7 @@ using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Promo;
 
-public class FeedTests : IDisposable
+public sealed class FeedTests : IDisposable
 {
     private readonly FeedServer server = new();
     private readonly TrackedHttp http = new();
@@ -99,7 +99,7 @@ public class FeedTests : IDisposable
         var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("mobileGameAd2.xml", lines[0]);
-        Assert.Single(h.Log.Lines, l => l.StartsWith("error: promotion feed"));
+        Assert.Single(h.Log.Lines, l => l.StartsWith("error: promotion feed", StringComparison.Ordinal));
 
         // The next scene start tries again only while the flag is still down.
         server.Serve("mobileGameAd2.xml", MoreGames);
@@ -134,7 +134,7 @@ public class FeedTests : IDisposable
         h.Seconds(110);
         Start(h);
         Assert.Single(http.Fetched);
-        Assert.Contains(h.Log.Lines, l => l.StartsWith("info: promotion feed: not asked again"));
+        Assert.Contains(h.Log.Lines, l => l.StartsWith("info: promotion feed: not asked again", StringComparison.Ordinal));
 
         // Once the hold has passed the server gets another chance, and an answer ends the story.
         h.Seconds(15);

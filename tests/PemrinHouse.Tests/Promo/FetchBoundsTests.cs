@@ -7,7 +7,7 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Promo;
 
 /// <summary>How far the promotion fetch goes for a server: redirects, time and size, each just inside and just past its bound.</summary>
-public class FetchBoundsTests : IDisposable
+public sealed class FetchBoundsTests : IDisposable
 {
     private readonly FeedServer server = new();
     private readonly TrackedHttp http = new();
@@ -45,7 +45,7 @@ public class FetchBoundsTests : IDisposable
     }
 
     private static string PathOf(string target) => target == "picture" ? "a.png" : MoreGames;
-    private static List<string> Errors(Headless h) => h.Log.Lines.Where(l => l.StartsWith("error:")).ToList();
+    private static List<string> Errors(Headless h) => h.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
     private static string? Tile(Headless h) => h.Obj("Tile0").Picture;
 
     [Theory]
@@ -66,7 +66,7 @@ public class FetchBoundsTests : IDisposable
         h.Game.LoadSceneNow("Feed");
         http.Settle(h);
 
-        var asked = server.Requests.Count(r => r.EndsWith("/" + path));
+        var asked = server.Requests.Count(r => r.EndsWith("/" + path, StringComparison.Ordinal));
         if (loads)
         {
             Assert.Empty(Errors(h));
@@ -131,7 +131,7 @@ public class FetchBoundsTests : IDisposable
             h.Game.LoadSceneNow("Feed");
             h.Frames(1);
             Assert.Single(http.Fetched);
-            Assert.Contains(h.Log.Lines, l => l.StartsWith("info: promotion feed: not asked again"));
+            Assert.Contains(h.Log.Lines, l => l.StartsWith("info: promotion feed: not asked again", StringComparison.Ordinal));
         }
         h.Frames(2);
     }

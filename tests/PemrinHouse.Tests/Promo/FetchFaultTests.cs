@@ -5,7 +5,7 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Promo;
 
 /// <summary>A promotion server that breaks its replies or redirects somewhere odd costs a failed fetch, never the game.</summary>
-public class FetchFaultTests : IDisposable
+public sealed class FetchFaultTests : IDisposable
 {
     private readonly FeedServer server = new();
     private readonly TrackedHttp http = new();
@@ -75,7 +75,7 @@ public class FetchFaultTests : IDisposable
         h.Game.LoadSceneNow("Feed");
         http.Settle(h);
 
-        var errors = h.Log.Lines.Where(l => l.StartsWith("error:")).ToList();
+        var errors = h.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
         if (ok)
         {
             Assert.Empty(errors);

@@ -6,7 +6,7 @@ using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Promo;
 
-public class ViewTests : IDisposable
+public sealed class ViewTests : IDisposable
 {
     private readonly FeedServer server = new();
     private readonly TrackedHttp http = new();
@@ -90,7 +90,7 @@ public class ViewTests : IDisposable
         h.Frames(1);
         h.Click("Panel/Pages/Page0/Tile0");
         Assert.Equal(opens ? new[] { link } : Array.Empty<string>(), urls.Opened);
-        if (!opens) Assert.Contains(h.Log.Lines, l => l.StartsWith("error: not opening"));
+        if (!opens) Assert.Contains(h.Log.Lines, l => l.StartsWith("error: not opening", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -153,7 +153,7 @@ public class ComponentFaultTests
         h.Frames(10);
         Poke(h, failIn); // a second time: a switched-off component hears none of it
 
-        var errors = h.Log.Lines.Where(l => l.StartsWith("error:")).ToList();
+        var errors = h.Log.Lines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
         var error = Assert.Single(errors);
         Assert.Contains($"Faulty on \"Broken\" failed in {phase} and is switched off", error);
         Assert.Contains("planted fault in " + failIn, error);

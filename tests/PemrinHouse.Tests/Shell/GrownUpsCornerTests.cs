@@ -225,7 +225,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         OpenCorner(rig.H);
         Press(rig.H, StartOver, 0);
         Assert.Equal(6, store.GetInt(SettingsKeys.LevelsCompleted));
-        Assert.Contains(rig.H.Log.Lines, l => l.StartsWith("error: start over") && l.Contains("disk full"));
+        Assert.Contains(rig.H.Log.Lines, l => l.StartsWith("error: start over", StringComparison.Ordinal) && l.Contains("disk full"));
         Assert.True(rig.Corner.IsOpen);
     }
 

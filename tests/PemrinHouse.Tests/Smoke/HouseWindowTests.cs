@@ -21,7 +21,7 @@ public sealed class HouseWindowTests : IDisposable
     {
         DesktopRun.SkipUnlessWindow();
         var script = new StringBuilder("wait 1\n").Append(HouseTour.Script(room => HouseTour.ReadScript(Headless.ScriptsFolder, room))).Append("wait 1.5\nscreenshot house-open\n");
-        foreach (var room in HouseTour.Levels.Append(HouseTour.DressingRoom)) script.Append($"expect {room.OpenBadge} active\n");
+        foreach (var room in HouseTour.Levels.Append(HouseTour.DressingRoom)) script.Append(CultureInfo.InvariantCulture, $"expect {room.OpenBadge} active\n");
         script.Append("expectsetting LevelsCompleted 8\nquit\n");
 
         var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(work.Path, script.ToString()), "--size", "960x540", "--no-audio", "--measure", "--max-seconds", "900"],

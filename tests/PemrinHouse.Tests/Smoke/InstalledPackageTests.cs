@@ -61,7 +61,7 @@ public sealed class InstalledPackageTests : IDisposable
     /// <summary>The folder of the installed program, read from the launcher's exec line.</summary>
     private static string ProgramFolder(string launcher)
     {
-        var exec = File.ReadLines(launcher).FirstOrDefault(l => l.TrimStart().StartsWith("exec "));
+        var exec = File.ReadLines(launcher).FirstOrDefault(l => l.TrimStart().StartsWith("exec ", StringComparison.Ordinal));
         Assert.True(exec != null, $"{launcher} has no exec line");
         return Path.GetDirectoryName(exec!.Trim().Split(' ')[1])!;
     }

@@ -26,8 +26,8 @@ public sealed class MoreGamesWindowTests : IDisposable
         foreach (var file in Directory.GetFiles(samples))
         {
             var name = Path.GetFileName(file);
-            if (name.EndsWith(".xml")) server.Serve(name, File.ReadAllText(file).Replace("http://127.0.0.1:8765/", server.BaseUrl));
-            else if (name.EndsWith(".png")) server.Serve(name, File.ReadAllBytes(file), type: "image/png");
+            if (name.EndsWith(".xml", StringComparison.Ordinal)) server.Serve(name, File.ReadAllText(file).Replace("http://127.0.0.1:8765/", server.BaseUrl));
+            else if (name.EndsWith(".png", StringComparison.Ordinal)) server.Serve(name, File.ReadAllBytes(file), type: "image/png");
         }
 
         using var offlineWork = new TempFolder("pemrin-promo-offline");

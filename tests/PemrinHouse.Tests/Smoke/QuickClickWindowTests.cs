@@ -71,7 +71,7 @@ public sealed class QuickClickWindowTests : IDisposable
     {
         var pixel = display.Run("import", "-window", window, "-crop", "1x1+295+300", "-depth", "8", "txt:-");
         var m = System.Text.RegularExpressions.Regex.Match(pixel, @"\((\d+),(\d+),(\d+)");
-        return m.Success && Math.Abs(int.Parse(m.Groups[1].Value) - 0xFF) + Math.Abs(int.Parse(m.Groups[2].Value) - 0xF8) + Math.Abs(int.Parse(m.Groups[3].Value) - 0xEC) < 16;
+        return m.Success && Math.Abs(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) - 0xFF) + Math.Abs(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) - 0xF8) + Math.Abs(int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) - 0xEC) < 16;
     }
 
     /// <summary>Where an object of the menu is in a 1280x720 window, found by loading the same scene headless.</summary>

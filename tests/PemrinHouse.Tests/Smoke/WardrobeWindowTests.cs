@@ -23,8 +23,8 @@ public sealed class WardrobeWindowTests : IDisposable
             BathroomWindowTests.Returning(work, 0));
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        int loaded = int.Parse(Regex.Match(run.Stderr, @"scene DressingRoom: .*textures, (\d+) MB").Groups[1].Value);
-        int most = int.Parse(Regex.Match(run.Stderr, @"textures at most (\d+) MB").Groups[1].Value);
+        int loaded = int.Parse(Regex.Match(run.Stderr, @"scene DressingRoom: .*textures, (\d+) MB").Groups[1].Value, CultureInfo.InvariantCulture);
+        int most = int.Parse(Regex.Match(run.Stderr, @"textures at most (\d+) MB").Groups[1].Value, CultureInfo.InvariantCulture);
         // Beyond the room's own pictures: what is worn and the open panel (some 16 MB, allowed 24), and the pieces
         // put away lately within the budget. Kept all, the sixty pieces hold some 47 MB more than the room.
         long allowed = loaded + 24 + (ArtCache.UnusedBudgetBytes >> 20);

@@ -6,12 +6,14 @@ namespace PemrinHouse.Tests.Support;
 /// The real network, recording what the game asked for, with a way to step the game until the pictures it
 /// downloads have arrived: tests wait on the downloads themselves, never on the wall clock.
 /// </summary>
-public sealed class TrackedHttp : IHttp
+public sealed class TrackedHttp : IHttp, IDisposable
 {
     private readonly NetHttp net = new();
     private readonly List<Download> downloads = new();
 
     public List<string> Fetched { get; } = new();
+
+    public void Dispose() => net.Dispose();
 
     public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes)
     {
