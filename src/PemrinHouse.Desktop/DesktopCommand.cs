@@ -7,5 +7,5 @@ namespace PemrinHouse.Desktop;
 public static class DesktopCommand
 {
     public static RootCommand Build(Func<HostOptions, int> run) =>
-        HostCommand.Build(run, code => Languages.ForCode(code) == null ? Languages.Unknown(code) : null, AuthorCommand.Build());
+        HostCommand.Build(run, code => Languages.ForCode(code) == null ? Languages.Unknown(code) : null, AuthorCommand.Build(), PictureSizesCommand.Build());
 }

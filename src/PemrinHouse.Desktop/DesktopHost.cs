@@ -343,9 +343,21 @@ public sealed class DesktopHost(HostOptions options)
     }
 
     /// <summary>Every scene file read once, so each picture is rasterised at the largest size the house shows it.</summary>
-    private static HousePictures ReadHouse(Game game, AssetPaths assets, IDebugLog log)
+    /// <summary>The pictures' sizes from the manifest the tooling made; without one, measured from the scene files.</summary>
+    internal static HousePictures ReadHouse(Game game, AssetPaths assets, IDebugLog log)
     {
         var watch = Stopwatch.StartNew();
+        var manifest = Path.Combine(assets.Scenes, PictureSizeManifest.FileName);
+        try
+        {
+            var sizes = HousePictures.ReadManifest(manifest);
+            log.Info($"art: sizes of {sizes.Count} pictures read from {PictureSizeManifest.FileName} in {watch.ElapsedMilliseconds} ms");
+            return sizes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.Info($"art: cannot use {manifest} ({e.Message}); measuring the scene files instead (pemrin-house picture-sizes {assets.Scenes} makes it)");
+        }
         var house = HousePictures.Read(game, HousePictures.SceneNames(assets.Scenes));
         // Every scene was built to be measured: give that memory back before the first room's pictures need it.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

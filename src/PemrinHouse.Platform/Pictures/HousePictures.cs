@@ -5,8 +5,8 @@ using PemrinHouse.Scene;
 namespace PemrinHouse.Platform.Pictures;
 
 /// <summary>
-/// The largest size each picture is shown at anywhere in the house, read from every scene file at start-up
-/// (their animations counted). A picture a later scene shows larger (a shared button) is then rasterised at
+/// The largest size each picture is shown at anywhere in the house (their animations counted): from the
+/// scenes' size manifest at start-up, or measured from every scene file when that cannot be read. A picture a later scene shows larger (a shared button) is then rasterised at
 /// that size the first time, never twice in a run. Scenes are built and dropped here, never started.
 /// </summary>
 public sealed class HousePictures
@@ -44,7 +44,18 @@ public sealed class HousePictures
         return house;
     }
 
+    /// <summary>The sizes a manifest holds; a <see cref="FormatException"/> or an I/O error when it cannot be read.</summary>
+    public static HousePictures ReadManifest(string path)
+    {
+        var house = new HousePictures();
+        foreach (var (picture, size) in PictureSizeManifest.Parse(File.ReadAllBytes(path))) house.perHeight[picture] = size;
+        return house;
+    }
+
     public int Count => perHeight.Count;
+
+    /// <summary>Each picture's largest size, in pixels of its longer side for every pixel of the viewport's height.</summary>
+    public IReadOnlyDictionary<string, float> PerHeight => perHeight;
 
     /// <summary>
     /// Every picture <paramref name="scene"/> can show, each at the largest size any scene shows it in a window of

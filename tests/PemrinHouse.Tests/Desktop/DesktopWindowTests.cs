@@ -74,6 +74,8 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(DistinctColours(shot) > 500, "the screenshot looks blank");
         // Every picture of the start scene exists and draws.
         Assert.DoesNotContain("[error] art:", run.Stderr);
+        // The sizes come from the manifest built with the assets, not from building every scene.
+        Assert.Matches(@"\[info\] art: sizes of \d+ pictures read from picture-sizes\.json in \d+ ms", run.Stderr);
     }
 
     [SkippableFact]
