@@ -203,12 +203,14 @@ public sealed class VoiceWindowTests(ITestOutputHelper output)
         for (int i = 0; i < clip.Length; i++) rest[at + i] -= (float)(gain * clip[i]);
 
         // Both plays' music starts with the scene: line them up there, and compare the music's level at the same
-        // moments of it: before the voice, in the middle of the clip (clear of the fades), and after it.
+        // moments of it: in the middle of the clip (clear of the fades), and after it. Pemrin speaks as the room
+        // opens, so there is no moment of music before the voice to measure; the level after it shows both plays'
+        // music is the same when nothing is said.
         int start = MusicStart(heard), plainStart = MusicStart(plain);
-        int half = Rate / 2, fade = Rate * 3 / 10;
+        int half = Rate / 2;
+        output.WriteLine($"music from {start / (double)Rate:0.00} s (without the voice {plainStart / (double)Rate:0.00} s), the voice from {at / (double)Rate:0.00} s");
         var windows = new (string Name, int From, int To)[]
         {
-            ("before", Math.Max(start + Rate / 10, at - 3 * half), at - fade),
             ("while it speaks", at + half, at + clip.Length - half),
             ("after", at + clip.Length + half, at + clip.Length + 3 * half),
         };
@@ -218,14 +220,20 @@ public sealed class VoiceWindowTests(ITestOutputHelper output)
             Assert.True(to - from > Rate / 4 && to <= heard.Length && to - start + plainStart <= plain.Length, $"the music {name} the voice is too short to measure");
             drops.Add(Decibels(Rms(rest, from, to) / Rms(plain, from - start + plainStart, to - start + plainStart)));
         }
-        string levels = $"the music against the play without a voice: {drops[0]:0.0} dB before, {drops[1]:0.0} dB while it speaks, {drops[2]:0.0} dB after";
+        string levels = $"the music against the play without a voice: {drops[0]:0.0} dB while it speaks, {drops[1]:0.0} dB after";
         output.WriteLine(levels);
         Assert.True(Rms(plain, plainStart, plainStart + Rate) > 0.005, "no music was heard: " + levels);
-        Assert.True(Math.Abs(drops[0]) < 2, levels);
-        Assert.True(drops[1] is > -13 and < -7, levels);
-        Assert.True(Math.Abs(drops[2]) < 2, levels);
+        Assert.True(drops[0] is > -13 and < -7, levels);
+        Assert.True(Math.Abs(drops[1]) < 2, levels);
     }
 
     /// <summary>Where the music is first heard, to the 10 ms.</summary>
     private static int MusicStart(float[] heard) => Math.Max(0, Array.FindIndex(Envelope(heard), e => e > 0.003)) * Frame;
 }
+
+/// <summary>
+/// These plays are measured sample by sample against their clips: they run on their own once the rest of the suite
+/// is done, so a busy machine's stalled sound thread does not smear what they hear.
+/// </summary>
+[CollectionDefinition(nameof(VoiceWindowTests), DisableParallelization = true)]
+public sealed class VoiceWindowCollection;
