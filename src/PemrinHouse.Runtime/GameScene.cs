@@ -199,5 +199,3 @@ public sealed class GameScene
 
     private sealed record ScheduledCall(Component Target, MethodInfo Method, double Due);
 }
-
-public readonly record struct PointerSample(Vector2 Position, bool Down);

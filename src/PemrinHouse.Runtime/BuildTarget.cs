@@ -1,0 +1,3 @@
+namespace PemrinHouse.Scene;
+
+public enum BuildTarget { Android, iOS }

@@ -1,0 +1,7 @@
+namespace PemrinHouse.Scene;
+
+public interface IDebugLog
+{
+    void Info(string line);
+    void Error(string line);
+}

@@ -1,0 +1,3 @@
+namespace PemrinHouse.Scene;
+
+public readonly record struct PointerEvent(System.Numerics.Vector2 ScreenPosition);
