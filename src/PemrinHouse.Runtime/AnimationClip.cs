@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Keyframed properties of an object and its children, with operations called at marked times.</summary>
 public sealed class AnimationClip

@@ -1,3 +1,3 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 public sealed record AnimationEvent(float Time, string Operation, int? Argument);

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Animation controller of one object. Becoming active restarts it in its entry state with default parameters.

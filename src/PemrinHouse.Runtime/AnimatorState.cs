@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A named animation state: a clip, its own speed and an optional float parameter multiplying it.</summary>
 public sealed class AnimatorState

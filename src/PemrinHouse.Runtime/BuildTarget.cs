@@ -1,3 +1,3 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 public enum BuildTarget { Android, iOS }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object.

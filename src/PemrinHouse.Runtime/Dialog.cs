@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// A modal dialog drawn over the dimmed game: an optional picture, a title, a text and a row of buttons.

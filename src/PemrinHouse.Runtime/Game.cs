@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// One run of the game: the services, the current scene and the frame loop.

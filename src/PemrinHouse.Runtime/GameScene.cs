@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The objects of one loaded scene and its frame loop. Created only by <see cref="SceneLoader"/>.</summary>
 public sealed class GameScene

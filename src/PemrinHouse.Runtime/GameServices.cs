@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Everything the game reaches outside itself; the desktop host and the tests each fill one.</summary>
 public sealed class GameServices

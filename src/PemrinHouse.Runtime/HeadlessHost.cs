@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Runs a game with no window and no sound device, a fixed step per frame, so a run is the same every time.

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The sound device. Each <see cref="AudioSource"/> is one voice.</summary>
 public interface IAudioOut

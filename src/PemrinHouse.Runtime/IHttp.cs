@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The network as the game sees it: a bounded blocking fetch and downloads a routine can wait on.</summary>
 public interface IHttp

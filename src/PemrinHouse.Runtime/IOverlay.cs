@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A full-window layer above the scene (an interstitial, a dialog) that takes the pointer while open.</summary>
 public interface IOverlay

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// An overlay over part of the window (a banner strip) that leaves the rest to the scene: a press that starts

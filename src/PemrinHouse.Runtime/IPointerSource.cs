@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Where a headless run's pointer comes from, one frame at a time (a scripted player, say).</summary>
 public interface IPointerSource

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// A dialog that asks something only a reader can answer (the grown-up gate): the buttons a reader presses, in

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A component that can tell at load time that the scene's content does not fit it.</summary>
 public interface ISceneCheck

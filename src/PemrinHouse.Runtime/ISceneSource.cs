@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Where scene files come from, by scene name.</summary>
 public interface ISceneSource

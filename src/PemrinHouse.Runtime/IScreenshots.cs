@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Pictures of the game screen for the player, kept in the platform's screenshot folder. The picture is

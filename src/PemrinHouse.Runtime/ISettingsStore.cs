@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Persistent integers by exact key; an absent key reads 0.</summary>
 public interface ISettingsStore

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Opens a web or store address outside the game.</summary>
 public interface IUrlOpener

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Reads a picture's size from its header without decoding it.</summary>
 public static class ImageProbe

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>Text drawn in the world, centred on its object.</summary>
 public sealed class Label : Component

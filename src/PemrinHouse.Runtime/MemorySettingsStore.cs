@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 public sealed class MemorySettingsStore : ISettingsStore
 {

@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// <see cref="IHttp"/> over HttpClient. Only http and https are fetched, redirects included; every request has a

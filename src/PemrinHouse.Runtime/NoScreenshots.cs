@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A build with nowhere to keep pictures: nothing is captured.</summary>
 public sealed class NoScreenshots : IScreenshots

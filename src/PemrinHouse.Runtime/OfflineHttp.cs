@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A machine with no network: every request fails at once.</summary>
 public sealed class OfflineHttp : IHttp

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// One thing an overlay draws, in viewport pixels from the top-left; the host draws these as given.

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Pictures that arrive at run time (downloads). Each gets a name a scene object's Picture can carry;

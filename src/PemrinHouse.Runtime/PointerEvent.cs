@@ -1,3 +1,3 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 public readonly record struct PointerEvent(System.Numerics.Vector2 ScreenPosition);

@@ -1,5 +1,5 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 public readonly record struct PointerSample(Vector2 Position, bool Down);

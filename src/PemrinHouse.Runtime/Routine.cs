@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A timed routine: an iterator resumed by the scene once its wait is over, never in the frame it yielded.</summary>
 public sealed class Routine

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>What a routine yields to wait. Yielding null waits one frame.</summary>
 public abstract class Wait

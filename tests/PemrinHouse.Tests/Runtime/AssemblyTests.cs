@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 
 namespace PemrinHouse.Tests.Runtime;
 
