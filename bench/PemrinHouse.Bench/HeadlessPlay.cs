@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PemrinHouse.Ads;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 
 namespace PemrinHouse.Bench;
 

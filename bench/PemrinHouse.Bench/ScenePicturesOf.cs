@@ -4,7 +4,7 @@ using PemrinHouse.Desktop;
 using PemrinHouse.Platform.Folders;
 using PemrinHouse.Platform.Pictures;
 using PemrinHouse.Platform.Screen;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using Raylib_cs;
 
 namespace PemrinHouse.Bench;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Texts;
 using Raylib_cs;
 

@@ -1,4 +1,4 @@
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using Raylib_cs;
 

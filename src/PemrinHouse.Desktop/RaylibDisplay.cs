@@ -1,4 +1,4 @@
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;

@@ -1,14 +1,4 @@
-namespace PemrinHouse.Scene;
-
-/// <summary>A named animation state: a clip, its own speed and an optional float parameter multiplying it.</summary>
-public sealed class AnimatorState
-{
-    public string Name { get; init; } = "";
-    public AnimationClip Clip { get; init; } = new();
-    public float Speed { get; init; } = 1f;
-    /// <summary>Float parameter that multiplies the speed, such as "Direction"; null for none.</summary>
-    public string? SpeedParameter { get; init; }
-}
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Animation controller of one object. Becoming active restarts it in its entry state with default parameters.

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>One voice of the audio device: plays one clip at a time; a new play cuts the old one off.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// A clickable widget. A click calls the listeners registered when it began, so a listener
@@ -36,33 +36,3 @@ public sealed class Button : Component
         }
     }
 }
-
-/// <summary>Text drawn in the world, centred on its object.</summary>
-public sealed class Label : Component
-{
-    public string text = "";
-    /// <summary>Letter height in world units.</summary>
-    public float fontSize = 0.5f;
-    public string color = "#3b2a4a";
-    /// <summary>Wrap width in world units; 0 keeps one line.</summary>
-    public float width;
-    /// <summary>Height of the label's box in world units; a text too big for its box is drawn a step smaller. 0: no limit.</summary>
-    public float height;
-}
-
-/// <summary>Tells the pointer router that the object takes clicks like a widget, whatever its layer.</summary>
-public interface IClickable
-{
-    void OnClick();
-}
-
-/// <summary>Pointer callbacks of world objects; they arrive only while the object is on the interactive layer.</summary>
-public interface IPointerTap { void OnTap(PointerEvent e); }
-public interface IDragHandler
-{
-    void OnDragBegin(PointerEvent e);
-    void OnDrag(PointerEvent e);
-    void OnDragEnd(PointerEvent e);
-}
-
-public readonly record struct PointerEvent(System.Numerics.Vector2 ScreenPosition);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The main orthographic camera: <see cref="OrthographicSize"/> is half the visible height in world units.</summary>
 public sealed class Camera

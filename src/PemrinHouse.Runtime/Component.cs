@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object.
@@ -158,11 +158,4 @@ public abstract class Component
 
     /// <summary>The component of type T on the object tagged <paramref name="tag"/>, or null.</summary>
     protected T? FindByTag<T>(string tag) where T : class => Scene.FindWithTag(tag)?.GetComponent<T>();
-}
-
-/// <summary>A component that can tell at load time that the scene's content does not fit it.</summary>
-public interface ISceneCheck
-{
-    /// <summary>The first fault found, or null when the component is sound.</summary>
-    (string Field, string Message)? Check();
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The objects of one loaded scene and its frame loop. Created only by <see cref="SceneLoader"/>.</summary>
 public sealed class GameScene
@@ -199,5 +199,3 @@ public sealed class GameScene
 
     private sealed record ScheduledCall(Component Target, MethodInfo Method, double Due);
 }
-
-public readonly record struct PointerSample(Vector2 Position, bool Down);

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The clock of the running scene. The host feeds it; nothing reads the system clock.</summary>
 public sealed class GameTime

@@ -1,12 +1,4 @@
-namespace PemrinHouse.Scene;
-
-/// <summary>Where a headless run's pointer comes from, one frame at a time (a scripted player, say).</summary>
-public interface IPointerSource
-{
-    bool Finished { get; }
-    /// <summary>Pointer samples for this frame; called once a frame, before the game steps.</summary>
-    IReadOnlyList<PointerSample> NextFrame(Game game, float deltaTime);
-}
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Runs a game with no window and no sound device, a fixed step per frame, so a run is the same every time.
@@ -28,12 +20,4 @@ public sealed class HeadlessHost(Game game)
             Game.Step(Step, source.NextFrame(Game, Step));
         return frames;
     }
-}
-
-/// <summary>A machine with no network: every request fails at once.</summary>
-public sealed class OfflineHttp : IHttp
-{
-    public int Requests { get; private set; }
-    public HttpResult Fetch(string url, TimeSpan timeout, long maxBytes) { Requests++; return new HttpResult(null, "offline"); }
-    public Download Start(string url, TimeSpan timeout, long maxBytes) { Requests++; return new Download(); }
 }

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>A settings store that can put a copy of what it holds aside, so a grown-up can undo a reset.</summary>
 public interface IKeepsCopies

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Where each value of a JSON text sits, in bytes, so a tool can rewrite one value and leave every other

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Sprite swapping: shows on its object the picture that a <see cref="PictureCollection"/> files under

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// Turns pointer samples into clicks, taps and drags. Widgets (buttons) take the pointer first, on any layer;

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// The one place that knows the run-wide state: the static fields the game's classes share across scenes.

@@ -1,4 +1,4 @@
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Runtime;
 
 /// <summary>The one test of an address that may leave the game or be fetched: absolute http or https, with a host.</summary>
 public static class WebAddress

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PemrinHouse.Runtime;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Tooling;
 
 /// <summary>
 /// Plays a level as a child who cannot read: it presses the popup's big go-on button, and follows the hint hand.

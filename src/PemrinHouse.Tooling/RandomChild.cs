@@ -1,6 +1,7 @@
 using System.Numerics;
+using PemrinHouse.Runtime;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Tooling;
 
 /// <summary>
 /// A child let loose on a scene: random presses, drags and releases anywhere (off the window too), clicks on

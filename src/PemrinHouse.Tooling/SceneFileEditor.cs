@@ -2,8 +2,9 @@ using System.Collections;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using PemrinHouse.Runtime;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Tooling;
 
 /// <summary>
 /// Runs a component's authoring command (<see cref="AuthoringCommandAttribute"/>) on a scene file. The scene

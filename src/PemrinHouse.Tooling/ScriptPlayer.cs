@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using PemrinHouse.Runtime;
 
-namespace PemrinHouse.Scene;
+namespace PemrinHouse.Tooling;
 
 /// <summary>
 /// Plays a scripted player: one command a line, acting only through the pointer, finding things on

@@ -3,7 +3,7 @@ using PemrinHouse.Dressing;
 using PemrinHouse.Interactions;
 using PemrinHouse.Levels;
 using PemrinHouse.Promo;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Texts;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using PemrinHouse.Platform.Folders;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.CommandLine;
 

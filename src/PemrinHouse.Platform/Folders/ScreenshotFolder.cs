@@ -1,5 +1,5 @@
 using PemrinHouse.Platform.Stores;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.Folders;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.Links;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Platform.Screen;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.Pictures;
 

@@ -1,5 +1,5 @@
 using PemrinHouse.Platform.Folders;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.Pictures;
 

@@ -39,7 +39,7 @@ public readonly record struct Viewport(int X, int Y, int Width, int Height)
     }
 
     /// <summary>The area for the scene's camera; with no scene yet, the 16:9 the scenes are drawn for.</summary>
-    public static Viewport Fit(int windowWidth, int windowHeight, PemrinHouse.Scene.Camera? camera) =>
+    public static Viewport Fit(int windowWidth, int windowHeight, PemrinHouse.Runtime.Camera? camera) =>
         camera == null ? Fit(windowWidth, windowHeight) : Fit(windowWidth, windowHeight, camera.MinAspect, camera.MaxAspect);
 
     public Vector2 FromWindow(Vector2 window) => window - Origin;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.Stores;
 

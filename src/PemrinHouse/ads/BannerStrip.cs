@@ -1,5 +1,5 @@
 using System.Numerics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Texts;
 
 namespace PemrinHouse.Ads;

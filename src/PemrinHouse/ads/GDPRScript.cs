@@ -1,4 +1,4 @@
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Ads;
 

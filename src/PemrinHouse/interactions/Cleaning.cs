@@ -1,6 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Levels;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 
 namespace PemrinHouse.Interactions;

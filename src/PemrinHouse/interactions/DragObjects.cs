@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PemrinHouse.Levels;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 
 namespace PemrinHouse.Interactions;

@@ -1,5 +1,5 @@
 using System.Collections;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Interactions;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using PemrinHouse.Ads;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 
 namespace PemrinHouse.Levels;

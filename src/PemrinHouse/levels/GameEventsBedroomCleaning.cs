@@ -1,5 +1,5 @@
 using PemrinHouse.Interactions;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Levels;
 

@@ -1,5 +1,5 @@
 using System.Xml;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Promo;
 

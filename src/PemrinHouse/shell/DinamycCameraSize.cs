@@ -1,5 +1,5 @@
 using System.Numerics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Shell;
 

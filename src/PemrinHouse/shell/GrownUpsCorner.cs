@@ -1,6 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Ads;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Texts;
 using T = PemrinHouse.Shell.GrownUpsTexts;
 

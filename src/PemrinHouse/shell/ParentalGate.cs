@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Texts;
 
 namespace PemrinHouse.Shell;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Resources;
 using System.Text.RegularExpressions;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Texts;
 

@@ -1,5 +1,5 @@
 using PemrinHouse.Ads;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Ads;

@@ -121,7 +121,7 @@ public sealed class ArtPipelineTests : IDisposable
     [Fact]
     public void Downloaded_pictures_come_from_the_picture_bank_at_the_size_shown_and_skip_the_disk()
     {
-        var bank = new PemrinHouse.Scene.PictureBank();
+        var bank = new PemrinHouse.Runtime.PictureBank();
         using var photo = new SkiaSharp.SKBitmap(40, 20);
         photo.Erase(new SkiaSharp.SKColor(0xE0, 0x30, 0x60));
         var name = bank.Add(photo.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100).ToArray());

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 

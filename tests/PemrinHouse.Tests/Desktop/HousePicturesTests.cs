@@ -1,5 +1,6 @@
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Desktop;

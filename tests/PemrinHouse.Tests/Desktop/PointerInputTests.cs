@@ -1,7 +1,7 @@
 using System.Numerics;
 using PemrinHouse.Ads;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Desktop;

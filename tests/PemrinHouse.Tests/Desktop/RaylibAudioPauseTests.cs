@@ -1,5 +1,5 @@
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using Raylib_cs;
 
 namespace PemrinHouse.Tests.Desktop;

@@ -1,4 +1,5 @@
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 
 namespace PemrinHouse.Tests.Desktop;
 

@@ -21,7 +21,7 @@ public sealed class TempFolder : IDisposable
 }
 
 /// <summary>Collects debug lines so tests can count warnings.</summary>
-public sealed class LinesLog : PemrinHouse.Scene.IDebugLog
+public sealed class LinesLog : PemrinHouse.Runtime.IDebugLog
 {
     public List<string> Infos { get; } = new();
     public List<string> Errors { get; } = new();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Dressing;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Dressing;

@@ -1,5 +1,5 @@
 using PemrinHouse.Dressing;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Dressing;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PemrinHouse.Interactions;
 using PemrinHouse.Levels;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Interactions;

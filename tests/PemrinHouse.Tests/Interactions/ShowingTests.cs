@@ -1,6 +1,7 @@
 using System.Numerics;
 using PemrinHouse.Interactions;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Interactions;

@@ -1,5 +1,5 @@
 using PemrinHouse.Levels;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 

@@ -1,6 +1,6 @@
 using PemrinHouse.Interactions;
 using PemrinHouse.Levels;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 

@@ -57,7 +57,7 @@ public class LevelPlayTests
     {
         // The next level finished before: the nearest count that this level could lower.
         int stored = level + 1;
-        var store = new PemrinHouse.Scene.MemorySettingsStore();
+        var store = new PemrinHouse.Runtime.MemorySettingsStore();
         store.SetInt(SettingsKeys.NewGame, 1);
         store.SetInt(SettingsKeys.LevelsCompleted, stored);
         var h = new Headless(store).Load(scene);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;
 
@@ -95,7 +96,7 @@ public sealed class RandomInputTests : IDisposable
         // Through a script, as the desktop build's --script plays it.
         var scripted = new List<PointerSample[]>();
         var h = new Headless().Load("Menu");
-        var player = new PemrinHouse.Scene.ScriptPlayer("random 10 7 Menu Bedroom\nquit\n");
+        var player = new ScriptPlayer("random 10 7 Menu Bedroom\nquit\n");
         while (!player.Finished && scripted.Count < 2000)
         {
             var samples = player.NextFrame(h.Game, Headless.Step).ToArray();

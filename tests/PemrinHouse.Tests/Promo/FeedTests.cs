@@ -1,5 +1,5 @@
 using PemrinHouse.Promo;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Promo;

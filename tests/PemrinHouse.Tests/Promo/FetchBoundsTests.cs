@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using PemrinHouse.Promo;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Promo;

@@ -1,6 +1,6 @@
 using PemrinHouse.Ads;
 using PemrinHouse.Promo;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 

@@ -1,6 +1,9 @@
+using System.CodeDom.Compiler;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using PemrinHouse.Scene;
+using System.Text.RegularExpressions;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 
 namespace PemrinHouse.Tests.Runtime;
 
@@ -66,6 +69,43 @@ public class AssemblyTests
     [MemberData(nameof(Required))]
     public void The_host_stands_on_the_platform_and_the_game(string assembly, string referenced) =>
         Assert.Contains(referenced, Names(Named(assembly)));
+
+    /// <summary>A type's namespace says which assembly to look in.</summary>
+    public static TheoryData<string, string> Namespaces => new()
+    {
+        { "PemrinHouse.Runtime", "PemrinHouse.Runtime" },
+        { "PemrinHouse.Tooling", "PemrinHouse.Tooling" },
+        { "PemrinHouse.Platform", "PemrinHouse.Platform" },
+        { "pemrin-house", "PemrinHouse.Desktop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Namespaces))]
+    public void Every_type_sits_in_its_assemblys_namespace(string assembly, string ns)
+    {
+        var strays =
+            from type in Named(assembly).GetTypes()
+            where !type.IsDefined(typeof(CompilerGeneratedAttribute)) && !type.IsDefined(typeof(GeneratedCodeAttribute))
+            where type.DeclaringType is null && type.Name != "<Module>"
+            where type.Namespace != ns && type.Namespace?.StartsWith(ns + ".", StringComparison.Ordinal) != true
+            select type.FullName;
+        Assert.Empty(strays);
+    }
+
+    /// <summary>One public type a file, named after it, so a type is found by its name.</summary>
+    [Fact]
+    public void Every_public_runtime_type_has_a_file_of_its_name()
+    {
+        var folder = Path.Combine(Support.Headless.Root, "src", "PemrinHouse.Runtime");
+        var missing =
+            from type in RuntimeAssembly.GetExportedTypes()
+            where type.DeclaringType is null
+            let name = type.Name.Split('`')[0]
+            let file = Path.Combine(folder, name + ".cs")
+            where !File.Exists(file) || !Regex.IsMatch(File.ReadAllText(file), $@"^public [\w ]*\b{name}\b", RegexOptions.Multiline)
+            select name;
+        Assert.Empty(missing);
+    }
 
     /// <summary>A static field that no registered reset sets back would carry one run's state into the next.</summary>
     [Fact]

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Runtime;

@@ -2,7 +2,7 @@ using PemrinHouse.Ads;
 using System.Globalization;
 using PemrinHouse.Desktop;
 using PemrinHouse.Promo;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;

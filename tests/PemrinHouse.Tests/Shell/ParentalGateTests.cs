@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Xml.Linq;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 

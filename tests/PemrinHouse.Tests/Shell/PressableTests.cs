@@ -1,5 +1,5 @@
 using PemrinHouse.Promo;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Dressing;
 using PemrinHouse.Tests.Support;

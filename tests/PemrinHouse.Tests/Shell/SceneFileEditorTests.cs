@@ -1,5 +1,6 @@
 using System.Text;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Shell;

@@ -1,4 +1,4 @@
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 

@@ -1,6 +1,6 @@
 using PemrinHouse.Ads;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using PemrinHouse.Ads;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;

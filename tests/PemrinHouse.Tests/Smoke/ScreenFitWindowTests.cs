@@ -1,6 +1,6 @@
 using System.Numerics;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Platform;
 using PemrinHouse.Tests.Support;

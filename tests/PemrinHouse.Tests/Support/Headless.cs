@@ -1,5 +1,6 @@
 using PemrinHouse.Ads;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 
 namespace PemrinHouse.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Support;
 using PemrinHouse.Texts;

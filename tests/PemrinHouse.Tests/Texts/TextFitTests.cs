@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PemrinHouse.Ads;
 using PemrinHouse.Desktop;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Support;

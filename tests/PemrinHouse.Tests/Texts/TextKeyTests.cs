@@ -1,6 +1,6 @@
 using System.Globalization;
 using NVorbis;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
 using PemrinHouse.Texts;
 

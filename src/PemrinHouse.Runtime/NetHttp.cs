@@ -1,28 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace PemrinHouse.Scene;
-
-/// <summary>The network as the game sees it: a bounded blocking fetch and downloads a routine can wait on.</summary>
-public interface IHttp
-{
-    /// <summary>Blocks until a successful body has arrived, the time is up or the body is too big; never throws.</summary>
-    HttpResult Fetch(string url, TimeSpan timeout, long maxBytes);
-    /// <summary>Starts a download and returns at once; poll <see cref="Download.IsDone"/>. Any status's body is kept.</summary>
-    Download Start(string url, TimeSpan timeout, long maxBytes);
-}
-
-/// <summary>A fetch's outcome; <see cref="TimedOut"/> tells a server that never answered from one that failed.</summary>
-public sealed record HttpResult(byte[]? Body, string? Error, bool TimedOut = false)
-{
-    public bool Ok => Error == null && Body != null;
-}
-
-public sealed class Download
-{
-    internal Task<HttpResult>? Task { get; init; }
-    public bool IsDone => Task == null || Task.IsCompleted;
-    public HttpResult Result => Task is { IsCompletedSuccessfully: true } t ? t.Result : new HttpResult(null, "not finished");
-}
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// <see cref="IHttp"/> over HttpClient. Only http and https are fetched, redirects included; every request has a

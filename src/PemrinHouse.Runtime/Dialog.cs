@@ -1,46 +1,6 @@
 using System.Numerics;
 
-namespace PemrinHouse.Scene;
-
-public enum OverlayShape { Panel, Picture, Text, Circle }
-
-/// <summary>
-/// One thing an overlay draws, in viewport pixels from the top-left; the host draws these as given.
-/// A panel with <see cref="ShadeTo"/> shades from its colour at the top to that colour at the bottom.
-/// </summary>
-public readonly record struct OverlayItem(OverlayShape Shape, float X, float Y, float W, float H,
-    uint Color = 0xFFFFFF, float Alpha = 1f, string? Picture = null, string? Text = null, float TextSize = 24f, uint? ShadeTo = null);
-
-/// <summary>
-/// A dialog that asks something only a reader can answer (the grown-up gate): the buttons a reader presses, in
-/// order, so a scripted player can answer it as a grown-up would.
-/// </summary>
-public interface IReaderQuestion
-{
-    IReadOnlyList<int> ReaderAnswer { get; }
-}
-
-/// <summary>A full-window layer above the scene (an interstitial, a dialog) that takes the pointer while open.</summary>
-public interface IOverlay
-{
-    bool IsOpen { get; }
-    void OnPointer(PointerSample sample, Vector2 screenSize);
-    void Layout(Vector2 screenSize, List<OverlayItem> items);
-    /// <summary>Where a player would press the overlay's button, or null when it has no such button.</summary>
-    Vector2? ButtonCentre(int index, Vector2 screenSize);
-    /// <summary>Whether a press here would land on one of its buttons.</summary>
-    bool HasButtonAt(Vector2 at, Vector2 screenSize);
-}
-
-/// <summary>
-/// An overlay over part of the window (a banner strip) that leaves the rest to the scene: a press that starts
-/// on it is its own until the release, every other press goes to the scene as before.
-/// </summary>
-public interface IPartialOverlay : IOverlay
-{
-    /// <summary>Whether a press here lands on the overlay rather than on the scene.</summary>
-    bool Covers(Vector2 at, Vector2 screenSize);
-}
+namespace PemrinHouse.Runtime;
 
 /// <summary>
 /// A modal dialog drawn over the dimmed game: an optional picture, a title, a text and a row of buttons.

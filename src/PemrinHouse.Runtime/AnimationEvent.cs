@@ -1,0 +1,3 @@
+namespace PemrinHouse.Runtime;
+
+public sealed record AnimationEvent(float Time, string Operation, int? Argument);

@@ -1,0 +1,3 @@
+namespace PemrinHouse.Runtime;
+
+public enum BuildTarget { Android, iOS }

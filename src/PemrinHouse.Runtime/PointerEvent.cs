@@ -1,0 +1,3 @@
+namespace PemrinHouse.Runtime;
+
+public readonly record struct PointerEvent(System.Numerics.Vector2 ScreenPosition);

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace PemrinHouse.Runtime;
+
+public readonly record struct PointerSample(Vector2 Position, bool Down);
