@@ -1,5 +1,6 @@
 using System.CommandLine;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 
 namespace PemrinHouse.Desktop;
 

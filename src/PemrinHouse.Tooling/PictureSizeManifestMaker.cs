@@ -1,7 +1,9 @@
 using PemrinHouse.Platform.Pictures;
 using PemrinHouse.Platform.Stores;
 
-namespace PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+
+namespace PemrinHouse.Tooling;
 
 /// <summary>
 /// Measures every scene of a folder and writes its picture-size manifest beside them, so a start reads the sizes

@@ -1,7 +1,8 @@
 using System.Text;
 using PemrinHouse.Desktop;
 using PemrinHouse.Platform.Pictures;
-using PemrinHouse.Scene;
+using PemrinHouse.Runtime;
+using PemrinHouse.Tooling;
 using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Desktop;
