@@ -4,21 +4,8 @@ using PemrinHouse.Tests.Support;
 
 namespace PemrinHouse.Tests.Promo;
 
-public sealed class FeedTests : IDisposable
+public sealed class FeedTests : LoopbackFetchTests
 {
-    private readonly FeedServer server = new();
-    private readonly TrackedHttp http = new();
-    private readonly StringWriter stdout = new();
-    private readonly TextWriter oldOut = Console.Out;
-
-    public FeedTests() => Console.SetOut(stdout);
-
-    public void Dispose()
-    {
-        Console.SetOut(oldOut);
-        server.Dispose();
-    }
-
     private const string MoreGames = """
         <?xml version="1.0" encoding="utf-8"?>
         <data>

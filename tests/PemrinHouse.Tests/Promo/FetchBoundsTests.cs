@@ -7,21 +7,8 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Promo;
 
 /// <summary>How far the promotion fetch goes for a server: redirects, time and size, each just inside and just past its bound.</summary>
-public sealed class FetchBoundsTests : IDisposable
+public sealed class FetchBoundsTests : LoopbackFetchTests
 {
-    private readonly FeedServer server = new();
-    private readonly TrackedHttp http = new();
-    private readonly StringWriter stdout = new();
-    private readonly TextWriter oldOut = Console.Out;
-
-    public FetchBoundsTests() => Console.SetOut(stdout);
-
-    public void Dispose()
-    {
-        Console.SetOut(oldOut);
-        server.Dispose();
-    }
-
     private const string Scene = """
         { "name": "Feed", "objects": [
           { "name": "Loader", "components": [ { "type": "MoreGamesXML" } ] },

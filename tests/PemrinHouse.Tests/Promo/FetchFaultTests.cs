@@ -5,21 +5,8 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Promo;
 
 /// <summary>A promotion server that breaks its replies or redirects somewhere odd costs a failed fetch, never the game.</summary>
-public sealed class FetchFaultTests : IDisposable
+public sealed class FetchFaultTests : LoopbackFetchTests
 {
-    private readonly FeedServer server = new();
-    private readonly TrackedHttp http = new();
-    private readonly StringWriter stdout = new();
-    private readonly TextWriter oldOut = Console.Out;
-
-    public FetchFaultTests() => Console.SetOut(stdout);
-
-    public void Dispose()
-    {
-        Console.SetOut(oldOut);
-        server.Dispose();
-    }
-
     private const string Scene = """
         { "name": "Feed", "objects": [
           { "name": "Loader", "components": [ { "type": "MoreGamesXML" } ] },
