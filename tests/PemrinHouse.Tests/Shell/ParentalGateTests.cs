@@ -143,26 +143,25 @@ public class ParentalGateTests
 
         // A link: two tries left after the first wrong answer, one after the second, then the gate closes.
         var (gate, urls, log) = Gate(seed: 21);
+        void ThreeWrongAnswers()
+        {
+            AnswerWrongly(gate);
+            Assert.Equal("gate.retry_two", MessageShown(gate, texts));
+            AnswerWrongly(gate);
+            Assert.Equal("gate.retry_one", MessageShown(gate, texts));
+            AnswerWrongly(gate);
+            Assert.False(gate.IsOpen);
+        }
         gate.Open(Link);
         Assert.Equal("gate.ask", MessageShown(gate, texts));
-        AnswerWrongly(gate);
-        Assert.Equal("gate.retry_two", MessageShown(gate, texts));
-        AnswerWrongly(gate);
-        Assert.Equal("gate.retry_one", MessageShown(gate, texts));
-        AnswerWrongly(gate);
-        Assert.False(gate.IsOpen);
+        ThreeWrongAnswers();
         Assert.Empty(urls.Opened);
         Assert.Contains(log.Lines, l => l.Contains("three times"));
 
         // The grown-ups' corner counts the same way, and after the last try it stays shut.
         bool passed = false;
         gate.OpenFor(() => passed = true, () => GrownUpsTexts.GateBody);
-        AnswerWrongly(gate);
-        Assert.Equal("gate.retry_two", MessageShown(gate, texts));
-        AnswerWrongly(gate);
-        Assert.Equal("gate.retry_one", MessageShown(gate, texts));
-        AnswerWrongly(gate);
-        Assert.False(gate.IsOpen);
+        ThreeWrongAnswers();
         Assert.False(passed);
 
         // The next opening starts afresh with three tries.
