@@ -273,7 +273,7 @@ public sealed class DesktopHost(HostOptions options)
                 playerShots.WritePending(shotPicture);
                 overlays.Draw(game.Overlays, viewport);
                 saveNote.Draw(viewport);
-                keys.DrawFocus(game, viewport);
+                OverlayKeys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
                 pendingShots.Clear();
                 timing.Drawn();

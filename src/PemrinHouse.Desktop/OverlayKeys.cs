@@ -1,15 +1,14 @@
+using PemrinHouse.Platform.Screen;
 using PemrinHouse.Runtime;
-using PemrinHouse.Shell;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>The keyboard for the dialog on top: Tab and the arrows move, Enter or Space presses, Escape goes back.</summary>
+/// <summary>The keyboard: Tab and the arrows move the highlight, Enter or Space presses, Escape goes back.</summary>
 public sealed class OverlayKeys
 {
     private const uint FocusColour = 0xffb000;
 
-    private readonly OverlayKeyboard keyboard = new();
     private static readonly KeyboardKey[] Repeating = { KeyboardKey.Tab, KeyboardKey.Right, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Up };
     // Refilled every frame rather than made: a window left on the menu would otherwise make garbage for hours.
     private readonly List<KeyboardKey> pressed = new();
@@ -22,31 +21,33 @@ public sealed class OverlayKeys
         // A held arrow or Tab repeats, as in any dialog.
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) pressed.Add(k);
-        if (pressed.Count == 0 || !game.Overlays.Any(o => o.IsOpen)) return;
+        if (pressed.Count == 0 || game.Modal == null) return;
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var key in pressed)
-            if (Meaning(key, shift, alt) is { } meaning) keyboard.OnKey(game, meaning);
+            if (Meaning(key, shift, alt) is { } meaning) game.Key(meaning);
     }
 
     /// <summary>Alt+Enter is the full-screen switch, not a press.</summary>
-    public static OverlayKey? Meaning(KeyboardKey key, bool shift, bool alt) => key switch
+    public static FocusKey? Meaning(KeyboardKey key, bool shift, bool alt) => key switch
     {
-        KeyboardKey.Tab => shift ? OverlayKey.Previous : OverlayKey.Next,
-        KeyboardKey.Right or KeyboardKey.Down => OverlayKey.Next,
-        KeyboardKey.Left or KeyboardKey.Up => OverlayKey.Previous,
-        KeyboardKey.Enter when !alt => OverlayKey.Press,
-        KeyboardKey.KpEnter or KeyboardKey.Space => OverlayKey.Press,
-        KeyboardKey.Escape => OverlayKey.Back,
+        KeyboardKey.Tab => shift ? FocusKey.Previous : FocusKey.Next,
+        KeyboardKey.Right => FocusKey.Right,
+        KeyboardKey.Down => FocusKey.Down,
+        KeyboardKey.Left => FocusKey.Left,
+        KeyboardKey.Up => FocusKey.Up,
+        KeyboardKey.Enter when !alt => FocusKey.Press,
+        KeyboardKey.KpEnter or KeyboardKey.Space => FocusKey.Press,
+        KeyboardKey.Escape => FocusKey.Back,
         _ => null,
     };
 
-    /// <summary>An outline round the focused button of a dialog that does not draw its own focus, drawn over the dialog.</summary>
-    public void DrawFocus(Game game, Viewport viewport)
+    /// <summary>A thick ring round what the highlight is on, above everything else.</summary>
+    public static void DrawFocus(Game game, Viewport viewport)
     {
-        if (keyboard.FocusRect(game) is not { } r) return;
-        float ring = MathF.Max(3f, r.W * 0.08f);
-        var rect = new Rectangle(viewport.X + r.X - ring, viewport.Y + r.Y - ring, r.Z + 2 * ring, r.W + 2 * ring);
+        if (game.Highlight is not { } r) return;
+        float ring = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.08f);
+        var rect = new Rectangle(viewport.X + r.X - ring, viewport.Y + r.Y - ring, r.Width + 2 * ring, r.Height + 2 * ring);
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 12, ring, Colors.Rgb(FocusColour, 1f));
     }
 }

@@ -83,6 +83,7 @@ public sealed class Game
                 Log.Error(e.Message);
             }
         }
+        FollowPointer(pointer);
         foreach (var pump in ServicePumps) pump(realDeltaTime);
         FrameStarting?.Invoke();
         if (LoadError != null && Scene != null)
@@ -102,6 +103,31 @@ public sealed class Game
         }
         else pointer = ToPartialOverlays(pointer);
         Scene?.Step(realDeltaTime * TimeScale, realDeltaTime, pointer);
+    }
+
+    /// <summary>Whether the highlight shows: from a key on, until the pointer moves.</summary>
+    public bool KeysInUse { get; private set; }
+    private Vector2? lastPointer;
+
+    /// <summary>A key, switch or gamepad press, already turned into what it asks; the open dialog takes it.</summary>
+    public void Key(FocusKey key)
+    {
+        KeysInUse = true;
+        if (Modal is IFocusable focusable) focusable.OnKey(key, ScreenSize);
+    }
+
+    /// <summary>What the highlight rings now, in viewport pixels; null while the keys are not in use.</summary>
+    public Rect? Highlight => KeysInUse && Modal is IFocusable focusable ? focusable.Highlighted(ScreenSize) : null;
+
+    // A pointer that moves takes over from the keys: the highlight goes until the next key.
+    private void FollowPointer(IReadOnlyList<PointerSample> pointer)
+    {
+        for (int i = 0; i < pointer.Count; i++)
+        {
+            var at = pointer[i].Position;
+            if (lastPointer is { } last && Vector2.DistanceSquared(at, last) > 4f) KeysInUse = false;
+            lastPointer = at;
+        }
     }
 
     /// <summary>The open overlay that takes the whole pointer (a dialog, an interstitial), if any.</summary>

@@ -13,7 +13,7 @@ public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
     private static string Text => GameTexts.Text("ad.banner");
     public const float HeightShare = 0.08f;
 
-    private bool pressed;
+    private readonly PressTracker presses = new();
 
     public static float HeightFor(Vector2 screenSize) => MathF.Round(screenSize.Y * HeightShare);
 
@@ -22,11 +22,10 @@ public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
     public bool Covers(Vector2 at, Vector2 screenSize) =>
         IsOpen && at.X >= 0 && at.X <= screenSize.X && at.Y >= 0 && at.Y < HeightFor(screenSize);
 
+    // The strip is one button: it gets only presses that start on it, and clicks when one ends on it too.
     public void OnPointer(PointerSample sample, Vector2 screenSize)
     {
-        if (sample.Down) { pressed = true; return; }
-        if (pressed && Covers(sample.Position, screenSize)) sdk.VisibleBanner?.Click();
-        pressed = false;
+        if (presses.Track(sample, Covers(sample.Position, screenSize) ? 0 : -1) == 0) sdk.VisibleBanner?.Click();
     }
 
     public Vector2? ButtonCentre(int index, Vector2 screenSize) =>
@@ -56,8 +55,8 @@ public sealed class BannerStrip(LocalAdSdk sdk) : IPartialOverlay
         float tagSize = h * 0.34f;
         // As wide as its word is long: "Ad" in one language, "Advertentie" in another.
         var tagText = GameTexts.Text("ad.tag");
-        var tag = new Vector4(h * 0.2f, h * 0.2f, tagSize * (0.7f + 0.62f * tagText.Length), tagSize * 1.2f);
-        items.Add(new OverlayItem(OverlayShape.Panel, tag.X, tag.Y, tag.Z, tag.W, 0x6A2C70));
-        items.Add(new OverlayItem(OverlayShape.Text, tag.X, tag.Y, tag.Z, tag.W, 0xFFFFFF, Text: tagText, TextSize: tagSize));
+        var tag = new Rect(h * 0.2f, h * 0.2f, tagSize * (0.7f + 0.62f * tagText.Length), tagSize * 1.2f);
+        items.Add(new OverlayItem(OverlayShape.Panel, tag.X, tag.Y, tag.Width, tag.Height, 0x6A2C70));
+        items.Add(new OverlayItem(OverlayShape.Text, tag.X, tag.Y, tag.Width, tag.Height, 0xFFFFFF, Text: tagText, TextSize: tagSize));
     }
 }

@@ -8,7 +8,7 @@ namespace PemrinHouse.Ads;
 /// so handlers that change state never race the frame. Whether an ad is personalised is the consent
 /// service's answer, asked at every request as a real service reads the stored answer; without one, never.
 /// </summary>
-public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = null) : IAdSdk, IOverlay
+public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = null) : IAdSdk, IOverlay, IFocusable
 {
     private readonly List<(double Due, Action Callback)> queue = new();
     private double now;
@@ -63,6 +63,8 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
     public void Layout(System.Numerics.Vector2 screenSize, List<OverlayItem> items) => Showing?.Layout(screenSize, items);
     public System.Numerics.Vector2? ButtonCentre(int index, System.Numerics.Vector2 screenSize) => Showing?.ButtonCentre(index, screenSize);
     public bool HasButtonAt(System.Numerics.Vector2 at, System.Numerics.Vector2 screenSize) => Showing?.HasButtonAt(at, screenSize) == true;
+    public void OnKey(FocusKey key, System.Numerics.Vector2 screenSize) => Showing?.OnKey(key, screenSize);
+    public Rect? Highlighted(System.Numerics.Vector2 screenSize) => Showing?.Highlighted(screenSize);
 
     public void Pump(float realDeltaTime)
     {

@@ -9,7 +9,7 @@ namespace PemrinHouse.Ads;
 /// and its form is a real dialog in the window. Callbacks are delivered from <see cref="Pump"/>,
 /// which the game calls on its main thread.
 /// </summary>
-public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
+public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay, IFocusable
 {
     public const string StatusKey = "ConsentStatus";
     public const string PersonalisedKey = "PersonalisedAds";
@@ -92,6 +92,8 @@ public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
     public void Layout(Vector2 screenSize, List<OverlayItem> items) => showing?.Layout(screenSize, items);
     public Vector2? ButtonCentre(int index, Vector2 screenSize) => showing?.ButtonCentre(index, screenSize);
     public bool HasButtonAt(Vector2 at, Vector2 screenSize) => showing?.HasButtonAt(at, screenSize) == true;
+    public void OnKey(FocusKey key, Vector2 screenSize) => showing?.OnKey(key, screenSize);
+    public Rect? Highlighted(Vector2 screenSize) => showing?.Highlighted(screenSize);
 
     /// <summary>The form a parent reads: what the ads use, and two plain choices.</summary>
     public sealed class ConsentForm : Dialog, IConsentForm
@@ -108,6 +110,9 @@ public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay
             Buttons.Add(new DialogButton(GameTexts.Text("consent.allow"), 0x2e9d5b, () => Choose(true)));
             Buttons.Add(new DialogButton(GameTexts.Text("consent.general"), 0x5b6bd6, () => Choose(false)));
         }
+
+        /// <summary>The form must be answered: Escape does not dismiss it.</summary>
+        protected override void Back() { }
 
         public void Show(Action<FormError?> dismissed)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using PemrinHouse.Runtime;
 using PemrinHouse.Texts;
 
@@ -11,7 +10,7 @@ namespace PemrinHouse.Shell;
 /// digits written in words, tapped in order on a keypad. A child tapping at random gets one in ten thousand
 /// answers right; three wrong answers close the gate and drop the link.
 /// </summary>
-public sealed class ParentalGate : IOverlay, IReaderQuestion
+public sealed class ParentalGate : WidgetDialog, IReaderQuestion
 {
     public const int Digits = 4;
     public const int Tries = 3;
@@ -30,8 +29,6 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     private int[] question = Array.Empty<int>();
     private int wrong;
     private string? pending;
-    private int pressed = -1;
-    private bool down;
     private Func<string> message = () => GameTexts.Text("gate.ask");
     // Set when the gate guards something inside the game (the grown-ups' corner) rather than a link.
     private Action? onPassed;
@@ -47,7 +44,6 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         this.random = random ?? Random.Shared;
     }
 
-    public bool IsOpen { get; private set; }
     /// <summary>The digits the open task asks for, in order.</summary>
     public IReadOnlyList<int> Question => question;
     /// <summary>The keys are buttons 0 to 9: the answer is the question's own digits.</summary>
@@ -93,10 +89,8 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
     private void Begin(Func<string> asking)
     {
         wrong = 0;
-        pressed = -1;
-        down = false;
         Ask(asking);
-        IsOpen = true;
+        base.Open();
         speech?.Say("gate.title");
     }
 
@@ -107,14 +101,9 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         message = asking;
     }
 
-    private void Press(int button)
+    private void Type(int digit)
     {
-        if (button == CloseButton)
-        {
-            Close();
-            return;
-        }
-        entered.Add(button);
+        entered.Add(digit);
         if (entered.Count < Digits) return;
         if (entered.SequenceEqual(question))
         {
@@ -135,100 +124,37 @@ public sealed class ParentalGate : IOverlay, IReaderQuestion
         Ask(() => GameTexts.Text(retry));
     }
 
-    public void Close()
+    public override void Close()
     {
         pending = null;
         onPassed = null;
         entered.Clear();
         if (IsOpen) speech?.Hush();
-        IsOpen = false;
+        base.Close();
     }
 
-    public void OnPointer(PointerSample sample, Vector2 screenSize)
-    {
-        int hit = ButtonAt(sample.Position, screenSize);
-        if (sample.Down && !down) pressed = hit;
-        else if (!sample.Down && down)
-        {
-            // A key counts on press and release inside it; a drag from one key to another is nothing.
-            if (pressed >= 0 && pressed == hit) Press(pressed);
-            pressed = -1;
-        }
-        down = sample.Down;
-    }
-
-    public Vector2? ButtonCentre(int index, Vector2 screenSize)
-    {
-        if (index < 0 || index > CloseButton) return null;
-        var r = ButtonRect(index, screenSize);
-        return new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
-    }
-
-    public bool HasButtonAt(Vector2 at, Vector2 screenSize) => ButtonAt(at, screenSize) >= 0;
-
-    public void Layout(Vector2 screen, List<OverlayItem> items)
-    {
-        var p = PanelRect(screen);
-        float u = Unit(screen);
-        items.Add(new OverlayItem(OverlayShape.Panel, 0, 0, screen.X, screen.Y, 0x1a1030, 0.6f));
-        items.Add(new OverlayItem(OverlayShape.Panel, p.X, p.Y, p.Z, p.W, 0xFFF8EC));
-        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 0.5f, p.Z - 2 * u, u * 1.3f, 0x7a3fb0, Text: GameTexts.Text("gate.title"), TextSize: u * 1.1f));
-        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 2f, p.Z - 2 * u, u * 1.8f, 0x3b2a4a, Text: Message, TextSize: u * 0.75f));
-        items.Add(new OverlayItem(OverlayShape.Text, p.X + u, p.Y + u * 3.9f, p.Z - 2 * u, u * 1.3f, 0x2a1a3a, Text: QuestionText, TextSize: u * 1.1f));
-        // What has been typed so far, one box per digit asked.
-        float box = u * 1.6f, gap = u * 0.4f;
-        float x0 = p.X + (p.Z - (Digits * box + (Digits - 1) * gap)) / 2;
-        for (int i = 0; i < Digits; i++)
-        {
-            float x = x0 + i * (box + gap), y = p.Y + u * 5.5f;
-            items.Add(new OverlayItem(OverlayShape.Panel, x, y, box, box, 0xe4dcef));
-            if (i < entered.Count)
-                items.Add(new OverlayItem(OverlayShape.Text, x, y, box, box, 0x2a1a3a, Text: entered[i].ToString(CultureInfo.InvariantCulture), TextSize: box * 0.7f));
-        }
-        for (int i = 0; i <= CloseButton; i++)
-        {
-            var r = ButtonRect(i, screen);
-            bool close = i == CloseButton;
-            items.Add(new OverlayItem(OverlayShape.Panel, r.X, r.Y, r.Z, r.W, close ? 0x9a8fa8u : 0x5b6bd6u));
-            string label = close ? GameTexts.Text("common.close") : i.ToString(CultureInfo.InvariantCulture);
-            items.Add(new OverlayItem(OverlayShape.Text, r.X, r.Y + r.W * 0.15f, r.Z, r.W * 0.7f, 0xFFFFFF, Text: label, TextSize: r.W * (close ? 0.45f : 0.6f)));
-        }
-    }
-
-    // Rectangles are (x, y, width, height).
     // The panel is 16 units high and the keypad 14 wide, so both fit a tall window as well as a wide one.
-    private static float Unit(Vector2 screen) => MathF.Min(screen.Y * 0.86f / 16f, screen.X * 0.9f / 14f);
+    protected override DialogFrame Frame => new(0.86f, 0.9f, 1.25f, 16, 14, Shrink: true);
 
-    private static Vector4 PanelRect(Vector2 screen)
+    protected override void Describe(DialogBuilder d)
     {
-        float u = Unit(screen);
-        float h = u * 16f, w = MathF.Min(screen.X * 0.9f, u * 20f);
-        return new Vector4((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
-    }
-
-    private static Vector4 ButtonRect(int index, Vector2 screen)
-    {
-        var p = PanelRect(screen);
-        float u = Unit(screen);
-        if (index == CloseButton)
-        {
-            float cw = u * 5f;
-            return new Vector4(p.X + (p.Z - cw) / 2, p.Y + p.W - u * 2.1f, cw, u * 1.5f);
-        }
-        float key = u * 2.2f, gap = u * 0.45f;
-        int slot = Array.IndexOf(KeyOrder, index);
-        int row = slot / 5, col = slot % 5;
-        float x0 = p.X + (p.Z - (5 * key + 4 * gap)) / 2;
-        return new Vector4(x0 + col * (key + gap), p.Y + u * 7.6f + row * (key + gap), key, key);
-    }
-
-    private int ButtonAt(Vector2 at, Vector2 screen)
-    {
-        for (int i = 0; i <= CloseButton; i++)
-        {
-            var r = ButtonRect(i, screen);
-            if (at.X >= r.X && at.X <= r.X + r.Z && at.Y >= r.Y && at.Y <= r.Y + r.W) return i;
-        }
-        return -1;
+        d.Margin = 1f;
+        d.Space(0.5f);
+        d.Title(GameTexts.Text("gate.title"), 1.3f, 1.1f);
+        d.Space(0.2f);
+        d.Text(Message, 1.8f);
+        d.Space(0.1f);
+        d.Text(QuestionText, 1.3f, 1.1f, 0x2a1a3a);
+        d.Space(0.3f);
+        // What has been typed so far, one box per digit asked.
+        var boxes = new DialogCell[Digits];
+        for (int i = 0; i < Digits; i++)
+            boxes[i] = DialogCell.Box(i < entered.Count ? entered[i].ToString(CultureInfo.InvariantCulture) : "", 0xe4dcef);
+        d.Gap = 0.4f;
+        d.Row(null, 1.6f, boxes);
+        d.Space(0.5f);
+        d.Gap = 0.45f;
+        d.Keypad(KeyOrder, 5, 2.2f, DialogCell.ButtonColour, Type);
+        d.Footer(1.5f, 0.6f, DialogCell.Fixed(GameTexts.Text("common.close"), 0x9a8fa8, Close, 5f / 1.5f));
     }
 }

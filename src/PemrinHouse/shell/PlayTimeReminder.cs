@@ -8,7 +8,7 @@ namespace PemrinHouse.Shell;
 /// level end shows Pemrin yawning in a small popup. The level is saved before; closing the popup loses nothing.
 /// Play is counted in the game's own stepped time, from the start of the run or the last reminder.
 /// </summary>
-public sealed class PlayTimeReminder : Dialog, IKeyboardOverlay
+public sealed class PlayTimeReminder : Dialog
 {
     public const string YawnPicture = "pemrin/yawn";
 
@@ -48,10 +48,5 @@ public sealed class PlayTimeReminder : Dialog, IKeyboardOverlay
     {
         if (IsOpen) game.Speech.Hush();
         base.Close();
-    }
-
-    public void OnKey(OverlayKey key)
-    {
-        if (key is OverlayKey.Press or OverlayKey.Back) Close();
     }
 }

@@ -236,9 +236,10 @@ public sealed class GrownUpsCornerTests : IDisposable
         var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
         OpenCorner(rig.H);
         var corner = rig.Corner;
-        while (corner.Focus != ConsentForm) corner.OnKey(OverlayKey.Next);
-        corner.OnKey(OverlayKey.Press);
-        corner.OnKey(OverlayKey.Back);
+        var game = rig.H.Game;
+        while (corner.Focus.Current != ConsentForm) game.Key(FocusKey.Next);
+        game.Key(FocusKey.Press);
+        game.Key(FocusKey.Back);
         rig.H.Load("Bedroom");
         rig.H.Seconds(1);
         Assert.Null(rig.Consent.Showing);
@@ -252,20 +253,21 @@ public sealed class GrownUpsCornerTests : IDisposable
         var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
         OpenCorner(rig.H);
         var corner = rig.Corner;
-        for (int i = 0; i < MusicDown; i++) corner.OnKey(OverlayKey.Next);
-        corner.OnKey(OverlayKey.Press);
+        var game = rig.H.Game;
+        for (int i = 0; i < MusicDown; i++) game.Key(FocusKey.Next);
+        game.Key(FocusKey.Press);
         Assert.Equal(3, corner.Settings.MusicLevel);
-        corner.OnKey(OverlayKey.Previous);
-        corner.OnKey(OverlayKey.Previous);
-        corner.OnKey(OverlayKey.Previous);
-        Assert.Equal(Close, corner.Focus);          // it wraps round
-        corner.OnKey(OverlayKey.Previous);
-        corner.OnKey(OverlayKey.Previous);
-        Assert.Equal(StartOver, corner.Focus);
-        corner.OnKey(OverlayKey.Press);             // start over: the confirmation
-        corner.OnKey(OverlayKey.Back);              // back to the main page, nothing changed
+        game.Key(FocusKey.Previous);
+        game.Key(FocusKey.Previous);
+        game.Key(FocusKey.Previous);
+        Assert.Equal(Close, corner.Focus.Current);  // it wraps round
+        game.Key(FocusKey.Previous);
+        game.Key(FocusKey.Previous);
+        Assert.Equal(StartOver, corner.Focus.Current);
+        game.Key(FocusKey.Press);                   // start over: the confirmation
+        game.Key(FocusKey.Back);                    // back to the main page, nothing changed
         Assert.True(corner.IsOpen);
-        corner.OnKey(OverlayKey.Back);
+        game.Key(FocusKey.Back);
         Assert.False(corner.IsOpen);
         Assert.Equal(1, rig.H.Settings.GetInt(SettingsKeys.Sound));
     }
@@ -275,43 +277,54 @@ public sealed class GrownUpsCornerTests : IDisposable
     {
         var rig = Start(new MemorySettingsStore(), new MemorySettingsStore(), new MemorySettingsStore());
         var h = rig.H;
-        var keyboard = new OverlayKeyboard();
+        var game = h.Game;
         h.Play("click UI/GrownUpsButton");
-        var gate = h.Game.Links;
-        Assert.Null(keyboard.FocusRect(h.Game));     // no ring for a mouse user
+        var gate = game.Links;
+        Assert.Null(game.Highlight);                 // no ring for a mouse user
         var answer = gate.ReaderAnswer.ToList();
-        // A key pressed shows the ring; there and back leaves the focus on the first key.
-        keyboard.OnKey(h.Game, OverlayKey.Next);
-        keyboard.OnKey(h.Game, OverlayKey.Previous);
-        int focus = 0, keys = ParentalGate.CloseButton + 1;
+        // A key shows the ring on the keypad's first key, the 1; the arrows go to the nearest key their way.
+        game.Key(FocusKey.Down);
+        Assert.Equal(6, gate.Focus.Current);
+        game.Key(FocusKey.Right);
+        game.Key(FocusKey.Up);
+        Assert.Equal(2, gate.Focus.Current);
+        game.Key(FocusKey.Down);
+        game.Key(FocusKey.Down);
+        Assert.Equal(ParentalGate.CloseButton, gate.Focus.Current);
         for (int k = 0; k < answer.Count; k++)
         {
-            for (; focus != answer[k]; focus = (focus + 1) % keys) keyboard.OnKey(h.Game, OverlayKey.Next);
+            while (gate.Focus.Current != answer[k]) game.Key(FocusKey.Next);
             if (k == 0)
             {
-                // The ring sits on the focused button: centred on it, and its edges just inside the button.
-                var ring = keyboard.FocusRect(h.Game)!.Value;
-                var centre = gate.ButtonCentre(answer[0], h.Game.ScreenSize)!.Value;
-                Assert.Equal(centre.X, ring.X + ring.Z / 2, 0);
-                Assert.Equal(centre.Y, ring.Y + ring.W / 2, 0);
-                Assert.True(gate.HasButtonAt(new(ring.X + 0.5f, centre.Y), h.Game.ScreenSize) && !gate.HasButtonAt(new(ring.X - 1.5f, centre.Y), h.Game.ScreenSize));
-                Assert.True(ring.Z > 40 && ring.Z < h.Game.ScreenSize.X / 4, $"ring {ring}");
+                // The ring sits on the highlighted button.
+                var ring = game.Highlight!.Value;
+                Assert.Equal(gate.ButtonCentre(answer[0], game.ScreenSize)!.Value, ring.Centre);
+                Assert.True(gate.HasButtonAt(new(ring.X + 0.5f, ring.Centre.Y), game.ScreenSize) && !gate.HasButtonAt(new(ring.X - 1.5f, ring.Centre.Y), game.ScreenSize));
+                Assert.True(ring.Width > 40 && ring.Width < game.ScreenSize.X / 4, $"ring {ring}");
             }
-            keyboard.OnKey(h.Game, OverlayKey.Press);
+            game.Key(FocusKey.Press);
         }
         Assert.True(rig.Corner.IsOpen, "the gate's answer pressed by keyboard did not open the corner");
 
-        // Into the consent form and out again with the other answer.
-        keyboard.OnKey(h.Game, OverlayKey.Next);
-        keyboard.OnKey(h.Game, OverlayKey.Press);
+        // Into the consent form and out again with the other answer; Escape does not dismiss the form unanswered.
+        game.Key(FocusKey.Next);
+        game.Key(FocusKey.Press);
         h.Frames(2);
         Assert.NotNull(rig.Consent.Showing);
-        keyboard.OnKey(h.Game, OverlayKey.Next);
-        keyboard.OnKey(h.Game, OverlayKey.Press);
+        game.Key(FocusKey.Back);
+        Assert.NotNull(rig.Consent.Showing);
+        game.Key(FocusKey.Next);
+        game.Key(FocusKey.Press);
         h.Frames(2);
         Assert.True(rig.Corner.IsOpen);
+        Assert.Equal(GrownUpsCorner.ConsentFormButton, rig.Corner.Focus.Current);
         Assert.False(rig.Consent.AllowsPersonalisedAds);
         Assert.Equal(ConsentStatus.Obtained, rig.Consent.ConsentStatus);
+
+        // A pointer that moves takes the ring away.
+        h.Frames(1, new PointerSample(new(10, 10), false));
+        h.Frames(1, new PointerSample(new(200, 200), false));
+        Assert.Null(game.Highlight);
     }
 
     /// <summary>Every text the corner shows now: its title, row names and button labels.</summary>
