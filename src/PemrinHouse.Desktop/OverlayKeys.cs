@@ -21,24 +21,27 @@ public sealed class OverlayKeys
         // A held arrow or Tab repeats, as in any dialog.
         foreach (var k in Repeating)
             if (Raylib.IsKeyPressedRepeat(k)) pressed.Add(k);
-        if (pressed.Count == 0 || game.Modal == null) return;
+        if (pressed.Count == 0) return;
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var key in pressed)
-            if (Meaning(key, shift, alt) is { } meaning) game.Key(meaning);
+            if (Meaning(key, shift, alt) is { } meaning) game.Input(meaning);
     }
 
-    /// <summary>Alt+Enter is the full-screen switch, not a press.</summary>
-    public static FocusKey? Meaning(KeyboardKey key, bool shift, bool alt) => key switch
+    /// <summary>The game's name for a key; Alt+Enter is the full-screen switch, not a press.</summary>
+    public static InputKey? Meaning(KeyboardKey key, bool shift, bool alt) => key switch
     {
-        KeyboardKey.Tab => shift ? FocusKey.Previous : FocusKey.Next,
-        KeyboardKey.Right => FocusKey.Right,
-        KeyboardKey.Down => FocusKey.Down,
-        KeyboardKey.Left => FocusKey.Left,
-        KeyboardKey.Up => FocusKey.Up,
-        KeyboardKey.Enter when !alt => FocusKey.Press,
-        KeyboardKey.KpEnter or KeyboardKey.Space => FocusKey.Press,
-        KeyboardKey.Escape => FocusKey.Back,
+        KeyboardKey.Tab => shift ? InputKey.ShiftTab : InputKey.Tab,
+        KeyboardKey.Right => InputKey.Right,
+        KeyboardKey.Down => InputKey.Down,
+        KeyboardKey.Left => InputKey.Left,
+        KeyboardKey.Up => InputKey.Up,
+        KeyboardKey.Enter when !alt => InputKey.Enter,
+        KeyboardKey.KpEnter => InputKey.Enter,
+        KeyboardKey.Space => InputKey.Space,
+        KeyboardKey.Escape => InputKey.Escape,
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => InputKey.Digit0 + (key - KeyboardKey.Zero),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => InputKey.Digit0 + (key - KeyboardKey.Kp0),
         _ => null,
     };
 

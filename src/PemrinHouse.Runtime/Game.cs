@@ -109,6 +109,12 @@ public sealed class Game
     public bool KeysInUse { get; private set; }
     private Vector2? lastPointer;
 
+    /// <summary>A key, switch or gamepad button as the host read it.</summary>
+    public void Input(InputKey key)
+    {
+        if (KeyMap.Meaning(key) is { } meaning) Key(meaning);
+    }
+
     /// <summary>A key, switch or gamepad press, already turned into what it asks; the open dialog takes it.</summary>
     public void Key(FocusKey key)
     {

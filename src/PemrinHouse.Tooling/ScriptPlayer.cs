@@ -21,6 +21,8 @@ namespace PemrinHouse.Tooling;
 ///   dialog N [TIMEOUT]               press button N of the dialog or ad over the game, once one is open
 ///   answer [TIMEOUT]                 read the open question (the grown-up gate) and press its answer, as a reader would
 ///   nodialog                         check that nothing is open over the game
+///   key KEYNAME [COUNT]              press a key (tab, shifttab, left, right, up, down, enter, space, escape,
+///                                    digit0..digit9, pada, padb, padup...) COUNT times, a frame apart
 ///   banner [TIMEOUT]                 press the strip over part of the game (the banner), once one shows
 ///   screenshot NAME                  ask the host for a picture of the window
 ///   expect PATH active|inactive      check the scene
@@ -92,6 +94,7 @@ public sealed class ScriptPlayer : IPointerSource
         ["dialog"] = ["N", "[TIMEOUT]"],
         ["answer"] = ["[TIMEOUT]"],
         ["nodialog"] = [],
+        ["key"] = ["KEYNAME", "[COUNT]"],
         ["banner"] = ["[TIMEOUT]"],
         ["screenshot"] = ["NAME"],
         ["expect"] = ["PATH", "active|inactive"],
@@ -118,6 +121,8 @@ public sealed class ScriptPlayer : IPointerSource
                 "SECONDS" or "TIMEOUT" => IsNumber(word) && Num(word) >= 0 ? null : $"{want} must be a number of seconds, 0 or more, not \"{word}\"",
                 "X" or "Y" => IsNumber(word) ? null : $"{want} must be a number, not \"{word}\"",
                 "SEED" => int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"SEED must be a whole number, 0 or more, not \"{word}\"",
+                "KEYNAME" => Enum.TryParse<InputKey>(word, true, out var k) && Enum.IsDefined(k) && !int.TryParse(word, out _) ? null : $"KEYNAME must be a key's name (tab, enter, space, escape, left, digit4, pada...), not \"{word}\"",
+                "COUNT" => int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"COUNT must be a whole number, 0 or more, not \"{word}\"",
                 "N" => int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : $"N must be a button number, 0 or more, not \"{word}\"",
                 "VALUE" => int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? null : $"VALUE must be a whole number, not \"{word}\"",
                 _ when want.Contains('|') => want.Split('|').Contains(word) ? null : $"the word after {words[0]} must be {want.Replace("|", " or ")}, not \"{word}\"",
@@ -250,6 +255,14 @@ public sealed class ScriptPlayer : IPointerSource
                 {
                     var centre = game.Modal!.ButtonCentre(key, game.ScreenSize) ?? throw new ScriptFailure($"the question has no button {key}");
                     foreach (var f in PressAndRelease(centre)) yield return f;
+                }
+                break;
+            case "key":
+                var pressedKey = Enum.Parse<InputKey>(w[1], true);
+                for (int i = 0, n = w.Length > 2 ? int.Parse(w[2], CultureInfo.InvariantCulture) : 1; i < n; i++)
+                {
+                    game.Input(pressedKey);
+                    yield return Idle();
                 }
                 break;
             case "nodialog":
