@@ -59,29 +59,36 @@ public sealed class FocusOrder
     }
 
     /// <summary>
-    /// The nearest choice whose centre lies ahead in the direction, a step sideways counting twice a step ahead,
-    /// so Down from a row's end goes to the row below rather than to a far corner. None ahead: it stays.
+    /// The nearest choice ahead in the direction. Choices in line with the start (overlapping it across the
+    /// direction: the same row for Left and Right) come first, nearest edge to edge, so Left from a row's end goes
+    /// along the row; with none in line, the nearest centre, a step sideways counting twice a step ahead.
+    /// None ahead: the highlight stays.
     /// </summary>
     public static int Nearest(IReadOnlyList<FocusChoice> choices, int from, Vector2 direction)
     {
         var start = choices[from].Bounds;
-        var origin = start.Centre;
+        bool across = direction.X != 0;
         int best = from;
+        bool bestInLine = false;
         float bestScore = float.MaxValue;
         for (int i = 0; i < choices.Count; i++)
         {
             if (i == from) continue;
-            var c = choices[i].Bounds.Centre - origin;
+            var r = choices[i].Bounds;
+            var c = r.Centre - start.Centre;
             float ahead = Vector2.Dot(c, direction);
-            // Ahead means past the start's own edge, not only past its centre: the next key in a row, not a
-            // taller neighbour that starts a little lower.
-            float edge = direction.X != 0 ? start.Width / 2 : start.Height / 2;
-            if (ahead <= edge * 0.5f) continue;
-            float aside = MathF.Abs(direction.X != 0 ? c.Y : c.X);
-            float score = ahead + 2 * aside;
-            if (score < bestScore)
+            // Ahead means its centre is past the start's own edge: a taller neighbour that starts a little lower is beside it, not below.
+            if (ahead <= (across ? start.Width : start.Height) / 2) continue;
+            bool inLine = across ? r.Y < start.Bottom && r.Bottom > start.Y : r.X < start.Right && r.Right > start.X;
+            float gap = across
+                ? (direction.X > 0 ? r.X - start.Right : start.X - r.Right)
+                : (direction.Y > 0 ? r.Y - start.Bottom : start.Y - r.Bottom);
+            float score = inLine ? MathF.Max(0, gap) : ahead + 2 * MathF.Abs(across ? c.Y : c.X);
+            if (bestInLine && !inLine) continue;
+            if ((inLine && !bestInLine) || score < bestScore)
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = i;
             }
         }

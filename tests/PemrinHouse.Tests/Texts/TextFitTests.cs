@@ -108,7 +108,7 @@ public sealed class TextFitTests
     private const float MinimumShare = 0.65f;
 
     /// <summary>The overlays a player or a grown-up can meet, each in every state that shows other words.</summary>
-    private static IEnumerable<(string Name, IOverlay Overlay)> Overlays()
+    internal static IEnumerable<(string Name, IOverlay Overlay)> Overlays()
     {
         yield return ("consent form", new LocalConsentSdk.ConsentForm(LocalConsentSdk.Answered()));
         yield return ("banner", new BannerStrip(new LocalAdSdk(new AdSdkOptions())));
