@@ -7,8 +7,15 @@ rid=${1:?usage: packaging/publish.sh RID}
 version=$(cat packaging/VERSION)
 out=artifacts/publish/$rid
 rm -rf "$out"
+platform=()
+# The Windows build makes no code at run time (JSON, reflection and expressions take their interpreted paths):
+# under Wine the runtime's memory guard for generated code breaks, and the first dynamic method that calls
+# another and is collected ends the process with "Internal CLR error" (see the README).
+[ "$rid" = win-x64 ] && platform=(-p:DynamicCodeSupport=false)
+# The trimmer bakes such switches into the framework and does not notice when they change: link afresh.
+rm -rf src/PemrinHouse.Desktop/obj/Release/*/"$rid"/linked
 dotnet publish src/PemrinHouse.Desktop -c Release -r "$rid" --self-contained \
-    -p:PublishTrimmed=true -p:Version="$version" -o "$out" >&2
+    -p:PublishTrimmed=true -p:Version="$version" "${platform[@]}" -o "$out" >&2
 # The picture library's native debug symbols are for its own developers (about 100 MB on Windows).
 rm -f "$out"/libSkiaSharp.pdb
 echo "$out"
