@@ -28,6 +28,10 @@ for entry in "${debian_fonts[@]}"; do
     echo "$sum  assets/fonts/$font" | sha256sum --quiet -c - \
         || { echo "error: assets/fonts/$font is no longer the file Debian's fonts-$family ships" >&2; exit 1; }
 done
+for font in assets/fonts/*.ttf; do
+    printf '%s\n' "${debian_fonts[@]}" | grep -q "^${font##*/} " \
+        || { echo "error: $font is none of Debian's fonts: the package must carry it and its licence" >&2; exit 1; }
+done
 desktop-file-validate $here/$id.desktop >&2
 appstreamcli validate --no-net $here/$id.metainfo.xml >&2
 
@@ -43,6 +47,7 @@ find "$program" -name '*.pdb' -delete
 # The picture libraries come with their symbol tables; their exported functions are all the game calls.
 # raylib keeps its table: the host finds the window library's mouse-button setter in it (RaylibSymbols).
 strip --strip-unneeded --remove-section=.comment "$program/libSkiaSharp.so" "$program/libHarfBuzzSharp.so"
+# Their licences and notes travel with Debian's font packages.
 rm "$program"/assets/fonts/*
 for entry in "${debian_fonts[@]}"; do
     read -r font family _ <<<"$entry"
