@@ -44,7 +44,9 @@ public sealed class InstalledPackageTests : IDisposable
         var run = DesktopRun.Start(info, TimeSpan.FromMinutes(2), data);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the settings were not kept in ~/.config/pemrin-house");
-        Assert.Contains(Path.Combine(program, "assets"), File.ReadAllText(Path.Combine(data, "pemrin-house.log")));
+        var log = File.ReadAllText(Path.Combine(data, "pemrin-house.log"));
+        Assert.Contains(Path.Combine(program, "assets"), log);
+        AssertDebiansFonts(program, log);
 
         // A first start: the menu with the consent form for grown-ups over it.
         using var menu = new Shot(run.Screenshot("menu"));
@@ -64,6 +66,22 @@ public sealed class InstalledPackageTests : IDisposable
         var exec = File.ReadLines(launcher).FirstOrDefault(l => l.TrimStart().StartsWith("exec ", StringComparison.Ordinal));
         Assert.True(exec != null, $"{launcher} has no exec line");
         return Path.GetDirectoryName(exec!.Trim().Split(' ')[1])!;
+    }
+
+    /// <summary>
+    /// The package links to the fonts of Debian's font packages rather than carrying copies; the game must still
+    /// load every one of them, or its texts fall back to raylib's small built-in font.
+    /// </summary>
+    private static void AssertDebiansFonts(string program, string log)
+    {
+        foreach (var font in new AssetPaths(Path.Combine(program, "assets")).Fonts)
+        {
+            var target = new FileInfo(font).ResolveLinkTarget(returnFinalTarget: true);
+            Assert.True(target is { Exists: true } && target.FullName.StartsWith("/usr/share/fonts/", StringComparison.Ordinal),
+                $"{font} is not a link to a font of Debian's (it leads to {target?.FullName ?? "nothing: a file of its own"})");
+            Assert.Contains($"font: {Path.GetFileName(font)}: ", log);
+        }
+        Assert.DoesNotContain("font: could not load", log);
     }
 
     /// <summary>The package carries its own runtime, so a machine without .NET runs it.</summary>
