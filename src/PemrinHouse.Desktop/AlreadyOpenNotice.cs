@@ -40,7 +40,7 @@ public static class AlreadyOpenNotice
                 if (shown.Elapsed.TotalSeconds > 0.5 && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetKeyPressed() != 0)) break;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Colors.Rgb(0xBFE8FF));
-                overlays.Draw([dialog], Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                overlays.Draw(dialog, Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 Raylib.EndDrawing();
                 if (frame != 1) continue;
                 // In front of the other game's window, which is where the player is looking.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -21,13 +20,6 @@ public static class Colors
     {
         var c = Premultiplied(rgb, alpha);
         return new Color(c.R, c.G, c.B, (byte)0);
-    }
-
-    /// <summary>"#rrggbb" as 0xRRGGBB, or the fallback for anything else.</summary>
-    public static uint ParseHex(string? hex, uint fallback)
-    {
-        if (hex is { Length: 7 } && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return v;
-        return fallback;
     }
 
     /// <summary>Mixes two colours: 0 gives <paramref name="a"/>, 1 gives <paramref name="b"/>.</summary>

@@ -17,11 +17,7 @@ namespace PemrinHouse.Desktop;
 public sealed class DesktopHost(HostOptions options)
 {
     public const string WindowTitle = "Pemrin's House";
-    /// <summary>Scripted runs step a fixed time per frame, so they play the same on a slow machine.</summary>
-    public const float FixedStep = 1f / 60f;
-    /// <summary>A long hitch (a load, a dragged window) must not make the game jump ahead.</summary>
-    public const float MaxStep = 0.1f;
-    private const uint StartBackground = 0xBFE8FF;
+    private const uint StartBackground = FrameLoop.StartBackground;
     private const uint BarTint = 0x6A2C70;
     public const string ConsentFileName = "consent.json";
 
@@ -214,6 +210,7 @@ public sealed class DesktopHost(HostOptions options)
             PreparePictures(scene, house, art, loading, log);
         };
         game.LoadScene(options.Scene);
+        var loop = new FrameLoop(game, fixedStep: script != null);
         finishing = Finish;
         bool minimised = false;
         // Made once: a lambda on the frame's own viewport would be a new closure every frame.
@@ -248,30 +245,29 @@ public sealed class DesktopHost(HostOptions options)
                 timing.BeginFrame();
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
-                float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
-                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport);
+                float step = loop.StepFor(Raylib.GetFrameTime());
+                var pointer = script != null ? script.NextFrame(game, step) : ReadMouse(input, buttons!, viewport);
                 if (script != null) timing.InputRead();
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
                     Raylib.SetMouseCursor(game.TakesPointerAt(viewport.FromWindow(Raylib.GetMousePosition())) ? MouseCursor.PointingHand : MouseCursor.Default);
                 if (script == null) keys.Send(game);
-                game.Step(dt, pointer);
+                var drawn = loop.Frame(step, pointer);
                 raylibAudio?.Update();
                 timing.Stepped();
 
                 Raylib.BeginDrawing();
-                uint background = game.Scene?.Camera.Background ?? StartBackground;
-                Raylib.ClearBackground(Colors.Rgb(Colors.Mix(background, BarTint, 0.3f)));
-                if (game.LoadError != null) errorPanel.Draw(viewport, game.LoadError);
-                else if (game.Scene != null)
+                Raylib.ClearBackground(Colors.Rgb(Colors.Mix(drawn.Background, BarTint, 0.3f)));
+                if (drawn.LoadError != null) errorPanel.Draw(viewport, drawn.LoadError);
+                else if (drawn.Scene != null)
                 {
-                    letterbox.Draw(game.Scene, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    renderer.Draw(game.Scene, viewport);
+                    letterbox.Draw(drawn, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    renderer.Draw(drawn, viewport);
                 }
                 // The player's pictures show the game alone: no bars, banner or overlay.
                 shotViewport = viewport;
                 playerShots.WritePending(shotPicture);
-                overlays.Draw(game.Overlays, viewport);
+                overlays.Draw(drawn, viewport);
                 saveNote.Draw(viewport);
                 OverlayKeys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);
@@ -279,7 +275,7 @@ public sealed class DesktopHost(HostOptions options)
                 timing.Drawn();
                 Raylib.EndDrawing();
                 art.EndFrame();
-                timing.EndFrame(game.Scene != null && game.LoadError == null);
+                timing.EndFrame(drawn.Scene != null);
 
                 if (script is { Finished: true })
                     return script.Failure == null ? ExitCodes.Ok : ScriptFailed(script.Failure);

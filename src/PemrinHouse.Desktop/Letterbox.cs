@@ -12,22 +12,17 @@ namespace PemrinHouse.Desktop;
 /// </summary>
 public sealed class Letterbox(ArtCache art)
 {
-    public void Draw(GameScene scene, Viewport viewport, int windowWidth, int windowHeight)
+    public void Draw(DrawList list, Viewport viewport, int windowWidth, int windowHeight)
     {
         if (viewport.X <= 0 && viewport.Y <= 0 && viewport.Width >= windowWidth && viewport.Height >= windowHeight) return;
-        var camera = scene.Camera;
-        var size = viewport.Size;
-        float ppu = camera.PixelsPerUnit(size);
-        var drawList = scene.DrawList();
+        var items = list.Items;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = 0; i < drawList.Count; i++)
+        for (int i = 0; i < list.SceneCount; i++)
         {
-            var obj = drawList[i];
-            var scale = obj.WorldScale;
-            if (obj.Picture is not { } picture || obj.WorldRotation != 0f || scale.X <= 0f || scale.Y <= 0f) continue;
-            var world = obj.WorldPosition;
-            var centre = viewport.ToWindow(camera.WorldToScreen(new Vector2(world.X, world.Y), size));
-            var half = obj.WorldHalfSize * ppu;
+            var item = items[i];
+            if (item.Kind != DrawKind.Picture || item.Picture is not { } picture || item.Degrees != 0f || item.MirrorX || item.MirrorY) continue;
+            var centre = viewport.ToWindow(item.Centre);
+            var half = item.HalfSize;
             var whole = new Rectangle(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f);
             // Only what fills the whole game area goes on into the bars: a picture in the game stays in it.
             if (!Fills(whole, viewport)) continue;
@@ -39,7 +34,7 @@ public sealed class Letterbox(ArtCache art)
             float left = shown.X, right = shown.X + shown.Width, top = shown.Y, bottom = shown.Y + shown.Height;
             var texture = picked.Texture;
             float w = texture.Width, h = texture.Height;
-            var tint = Colors.Premultiplied(obj.Tint, obj.WorldAlpha);
+            var tint = Colors.Premultiplied(item.Colour, item.Alpha);
             // The bars start where the game area ends, which a picture larger than it may reach past: each bar
             // repeats the picture's texels along that edge, at least one texel in from the picture's own edge, whose
             // outermost texel is smoothed against the transparent outside.

@@ -4,22 +4,25 @@ using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>Draws the open overlays (the banner, an interstitial ad, the consent form) from the shapes they lay out.</summary>
+/// <summary>Draws the open overlays (the banner, an interstitial ad, the consent form) from the shapes they laid out.</summary>
 public sealed class OverlayRenderer(ArtCache art, GameFont font)
 {
     private readonly List<OverlayItem> items = new();
     private readonly Dictionary<(string Text, float Width, float Height, float Size), TextLayout.Fitted> fits = new();
 
-    public void Draw(IReadOnlyList<IOverlay> overlays, Viewport viewport)
+    /// <summary>The overlays' part of a frame's draw list, after the scene's.</summary>
+    public void Draw(DrawList list, Viewport viewport)
     {
-        for (int i = 0; i < overlays.Count; i++)
-        {
-            var overlay = overlays[i];
-            if (!overlay.IsOpen) continue;
-            items.Clear();
-            overlay.Layout(viewport.Size, items);
-            foreach (var item in items) Draw(item, viewport);
-        }
+        var drawn = list.Items;
+        for (int i = list.SceneCount; i < drawn.Count; i++) Draw(drawn[i].Shape, viewport);
+    }
+
+    /// <summary>One overlay on its own, with no game behind it (the notice of a second start).</summary>
+    public void Draw(IOverlay overlay, Viewport viewport)
+    {
+        items.Clear();
+        overlay.Layout(viewport.Size, items);
+        foreach (var item in items) Draw(item, viewport);
     }
 
     private void Draw(OverlayItem item, Viewport viewport)
