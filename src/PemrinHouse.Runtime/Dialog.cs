@@ -7,9 +7,11 @@ public class Dialog : WidgetDialog
 {
     public sealed record DialogButton(string Label, uint Color, Action OnClick);
 
-    public string Title { get; set; } = "";
-    public string Body { get; set; } = "";
-    public string? Picture { get; set; }
+    public string Title { get => title; set { title = value; Refresh(); } }
+    public string Body { get => body; set { body = value; Refresh(); } }
+    public string? Picture { get => picture; set { picture = value; Refresh(); } }
+    private string title = "", body = "";
+    private string? picture;
     public List<DialogButton> Buttons { get; } = new();
     /// <summary>Share of the window the panel takes; a full-window ad uses 1.</summary>
     public float Scale { get; set; } = 0.72f;

@@ -16,6 +16,9 @@ public abstract class WidgetDialog : IOverlay, IFocusable
     private readonly DialogBuilder page = new();
     private readonly List<FocusChoice> choices = new();
     private readonly PressTracker presses = new();
+    // The layout is kept until the dialog changes or the window does: an open dialog at rest makes no garbage.
+    private Vector2 builtFor;
+    private bool stale = true;
 
     public bool IsOpen { get; protected set; }
     /// <summary>Where the highlight is among the buttons.</summary>
@@ -29,21 +32,33 @@ public abstract class WidgetDialog : IOverlay, IFocusable
     /// <summary>What Escape does; most dialogs close, one that must be answered does nothing.</summary>
     protected virtual void Back() => Close();
 
+    /// <summary>Lays the dialog out afresh at the next look: its own presses and keys do this, other changes call it.</summary>
+    protected void Refresh() => stale = true;
+
     public virtual void Open()
     {
+        stale = true;
         IsOpen = true;
         Focus.Reset();
         presses.Reset();
     }
 
-    public virtual void Close() => IsOpen = false;
+    public virtual void Close()
+    {
+        stale = true;
+        IsOpen = false;
+    }
 
     private DialogBuilder Build(Vector2 screen)
     {
+        if (!stale && screen == builtFor) return page;
         page.Begin(screen, Frame);
         Describe(page);
         choices.Clear();
-        foreach (var w in page.Widgets) choices.Add(new FocusChoice(w.Id, w.Bounds));
+        var widgets = page.Widgets;
+        for (int i = 0; i < widgets.Count; i++) choices.Add(new FocusChoice(widgets[i].Id, widgets[i].Bounds));
+        builtFor = screen;
+        stale = false;
         return page;
     }
 
@@ -65,6 +80,7 @@ public abstract class WidgetDialog : IOverlay, IFocusable
             case FocusKey.Back: Back(); break;
             default: Focus.Move(key, choices); break;
         }
+        stale = true;
     }
 
     /// <summary>Presses a button as a pointer would, by its id (for the keys and for tests).</summary>
@@ -73,6 +89,7 @@ public abstract class WidgetDialog : IOverlay, IFocusable
         if (page.Widget(id) is not { } w) return;
         Focus.Set(id);
         w.Press();
+        stale = true;
     }
 
     public Rect? Highlighted(Vector2 screenSize)
@@ -92,8 +109,10 @@ public abstract class WidgetDialog : IOverlay, IFocusable
         items.Add(new OverlayItem(OverlayShape.Panel, 0, 0, screen.X, screen.Y, DimColour, DimAlpha));
         items.Add(new OverlayItem(OverlayShape.Panel, p.X, p.Y, p.Width, p.Height, DialogBuilder.PanelColour));
         items.AddRange(laid.Items);
-        foreach (var w in laid.Widgets)
+        var widgets = laid.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
         {
+            var w = widgets[i];
             var r = w.Bounds;
             items.Add(new OverlayItem(OverlayShape.Panel, r.X, r.Y, r.Width, r.Height, w.Colour));
             float inset = MathF.Min(r.Height, r.Width) * 0.15f;
