@@ -56,4 +56,21 @@ public class KeyPlayTests
         Assert.Empty(h.Scene.FindAll<TapOnTools>().Where(t => t.counter < t.targetCounter).Select(t => t.Object.Path));
         Assert.Empty(h.Scene.FindAll<EndLevel>().Where(b => b.Object.ActiveSelf).Select(b => b.Object.Path));
     }
+
+    [Fact]
+    public void A_keyboard_player_dresses_Pemrin_from_the_menu_and_goes_home()
+    {
+        var script = FromTheMenu(HouseTour.DressingRoom);
+        var store = new MemorySettingsStore();
+        store.SetInt(SettingsKeys.NewGame, 1);
+        store.SetInt(SettingsKeys.LevelsCompleted, HouseTour.DressingRoom.Number - 1);
+        var h = new Headless(store).Load("Menu");
+        h.Play(script, "keys dressing", maxFrames: 60 * 60 * 10);
+        Assert.True(h.Obj("EndScreen/HomeButton").ActiveInHierarchy);
+        Assert.Equal(new[] { "dressing/hair_blonde_b_back", "dressing/outfit_a", "dressing/shoes_f", "dressing/mask_a", "dressing/tiara_a" },
+            new[] { "HairBack/Blonde", "Outfits", "Shoes", "Masks", "Tiaras" }.Select(l => h.Obj("Pemrin/" + l).Picture));
+
+        h.Play("focus EndScreen/HomeButton\nkey enter\nscene Menu");
+        Assert.Equal("Menu", h.Scene.Name);
+    }
 }
