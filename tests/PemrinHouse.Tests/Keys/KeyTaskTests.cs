@@ -96,6 +96,23 @@ public class KeyTaskTests
     }
 
     [Fact]
+    public void The_ring_starts_on_the_popups_go_on_button_and_at_the_end_on_continue_not_replay()
+    {
+        var h = new Headless().Load("Bedroom");
+        h.Play("waitfor Popup/OkButton\nwait 0.5");
+        Assert.Equal("Popup/OkButton", On(h));
+        Assert.Contains("HomeButton", Choices(h));
+
+        h.Scene.FindAll<PemrinHouse.Levels.LevelController>().Single().SkipSteps();
+        h.Play("wait 0.1");
+        h.Obj("Popup/OkButton").SetActive(false);
+        h.Obj("Popup/ReplayButton").SetActive(true);
+        h.Obj("Popup/ContinueButton").SetActive(true);
+        h.Play("wait 0.5");
+        Assert.Equal("Popup/ContinueButton", On(h));
+    }
+
+    [Fact]
     public void Escape_first_brings_the_highlight_home_and_a_second_leaves_as_the_home_button_does()
     {
         var h = new Headless().Load("Bedroom");
