@@ -1,5 +1,6 @@
-using PemrinHouse.Levels;
-using PemrinHouse.Runtime;
+using System.Diagnostics;
+using PemrinHouse.Desktop;
+using PemrinHouse.Platform.Diagnostics;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Levels;
 using PemrinHouse.Tests.Support;
@@ -52,5 +53,46 @@ public sealed class KeyWindowTests : IDisposable
         Assert.True(inner.R + inner.G + inner.B < 200, $"the ring's inner edge is {inner}, not dark");
         Assert.True(middle.R > 200 && middle.G is > 130 and < 210 && middle.B < 80, $"the ring's middle is {middle}, not amber");
         _ = (dark, amber);
+    }
+
+    [SkippableFact]
+    public void Real_keys_reach_the_scene_the_first_Escape_asks_and_the_second_goes_home()
+    {
+        Skip.If(PrivateDisplay.Missing is not null, PrivateDisplay.Missing);
+        var data = BathroomWindowTests.Returning(work, 0);
+        var log = Path.Combine(data, FileDebugLog.FileName);
+        // Enter twice on the popup (the ring starts on its OK), then Escape: the ring goes to the home button and
+        // the bedroom stays; a second Escape presses it, and the menu's pictures are made ready.
+        var script = $"""
+            set -e
+            "$DOTNET" "$GAME" --no-audio --max-seconds 60 --scene Bedroom --data-dir "$DATA" --feed-url {DesktopRun.OfflineFeedUrl} &
+            game=$!
+            for i in $(seq 300); do grep -q "scene Bedroom: .* pictures ready" "$LOG" 2>/dev/null && break; sleep 0.1; done
+            window=$(xdotool search --sync --name "{DesktopHost.WindowTitle}" | head -1)
+            xdotool windowfocus --sync "$window" || true
+            sleep 2.5
+            xdotool key Return sleep 0.5 key Return sleep 0.5 key Escape sleep 1.5
+            if grep -q "scene Menu" "$LOG"; then echo "left at the first Escape"; kill $game; exit 3; fi
+            xdotool key Escape
+            for i in $(seq 100); do grep -q "scene Menu" "$LOG" 2>/dev/null && break; sleep 0.1; done
+            if ! grep -q "scene Menu" "$LOG"; then echo "the second Escape did not go home"; kill $game; exit 4; fi
+            kill $game
+            wait $game || true
+            """;
+        using var display = PrivateDisplay.Start();
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", script }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["DOTNET"] = DesktopRun.Dotnet;
+        info.Environment["GAME"] = DesktopRun.HostDll;
+        info.Environment["DATA"] = data;
+        info.Environment["LOG"] = log;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
+        if (!exited) process.Kill(entireProcessTree: true);
+        var output = $"exit {(exited ? process.ExitCode : -1)}\n{stdout.Result}\n{stderr.Result}";
+        Assert.True(exited && process.ExitCode == 0, output);
     }
 }
