@@ -40,6 +40,7 @@ public class KeyTaskTests
 
         h.Play("key enter");
         Assert.True(h.Game.SceneFocus.Carrying);
+        Assert.True(ball.WorldPosition.Y > home.Y + 0.2f, "the picked ball is not lifted");
         Assert.Equal(["World/Shelf/InPlace/Ball", "World/Shelf/InPlace/Car", "World/Shelf/InPlace/Book", "World/Shelf/InPlace/Robot"], Choices(h));
         Assert.Equal("World/Shelf/InPlace/Ball", On(h));
         Assert.Equal("bedroom/toy_ball", Assert.Single(Glows(h)).Picture);
@@ -110,6 +111,23 @@ public class KeyTaskTests
         h.Obj("Popup/ContinueButton").SetActive(true);
         h.Play("wait 0.5");
         Assert.Equal("Popup/ContinueButton", On(h));
+    }
+
+    [Theory]
+    [InlineData(0, "Bedroom")]
+    [InlineData(2, "Extras/KitchenOpen/Fridge")]
+    [InlineData(4, "RoomsOpen/Bathroom")]
+    [InlineData(8, "RoomsOpen/Dressing")]
+    [InlineData(12, "RoomsOpen/Dressing")]
+    public void On_the_menu_the_ring_starts_on_the_room_to_play_next(int completed, string badge)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(PemrinHouse.Shell.SettingsKeys.NewGame, 1);
+        store.SetInt(PemrinHouse.Shell.SettingsKeys.LevelsCompleted, completed);
+        var h = new Headless(store).Load("Menu");
+        // The badges come after the title's entrance.
+        h.Play("wait 2");
+        Assert.Equal(badge, On(h));
     }
 
     [Fact]
