@@ -18,6 +18,8 @@ public sealed class SceneFocus : IFocusable
     public const float RubRadius = 0.25f, RubTurnsPerSecond = 1.4f;
     /// <summary>Rubbing dirt that is not the one to clean now gives up after this long; the right one goes on until clean.</summary>
     public const float WrongSpotSeconds = 2f, RightSpotSeconds = 30f;
+    /// <summary>How far a picked item rises, so a child sees it is held.</summary>
+    public const float Lift = 0.3f;
     /// <summary>A place with no picture is ringed as a square of this size.</summary>
     private const float BareSize = 1f;
 
@@ -135,11 +137,12 @@ public sealed class SceneFocus : IFocusable
         var centre = CentreOf(s, obj);
         if (obj.Layer == SceneObject.InteractiveLayer && obj.GetComponent<ICarriedByKeys>() is { } carried && !PointerRouter.IsWidget(obj))
         {
-            // Pressed a little to the side and moved onto the middle: the drag begins where the item lies.
+            // Pressed on the item and lifted a little, past the distance that makes a press a drag.
             var at = s.Camera.WorldToScreen(centre, game.ScreenSize);
-            keys.Handle(s, new PointerSample(at - new Vector2(PointerRouter.DragThreshold + 2, 0), true));
+            var up = at - new Vector2(0, MathF.Max(Lift * s.Camera.PixelsPerUnit(game.ScreenSize), PointerRouter.DragThreshold + 2));
             keys.Handle(s, new PointerSample(at, true));
-            carry = new Carry(obj, carried, centre);
+            keys.Handle(s, new PointerSample(up, true));
+            carry = new Carry(obj, carried, centre) { At = s.ScreenToWorld(up) };
             Focus.Reset();
             return;
         }

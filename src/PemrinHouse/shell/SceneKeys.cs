@@ -21,6 +21,8 @@ public sealed class SceneKeys
     private readonly List<Hints> hints = new();
     private readonly List<Component> hinted = new();
     private readonly List<ButtonClick> buttons = new();
+    // The menu's open badges by room number; empty elsewhere.
+    private readonly List<(int Number, SceneObject Badge)> badges = new();
 
     public SceneKeys(Game game)
     {
@@ -46,6 +48,10 @@ public sealed class SceneKeys
         hinted.AddRange(scene.FindAll<Component>().Where(c => HintsOf(c) != null));
         buttons.Clear();
         buttons.AddRange(scene.FindAll<ButtonClick>());
+        badges.Clear();
+        if (scene.FindAll<EnableInterface>().Any())
+            foreach (var room in Rooms.All)
+                if (scene.Find(room.OpenBadge) is { } badge) badges.Add((room.Number, badge));
     }
 
     private static Hints? HintsOf(Component c) => c switch
@@ -57,10 +63,21 @@ public sealed class SceneKeys
         _ => null,
     };
 
-    /// <summary>The popup's go-on button while it shows, else what a shown hint hand points the child to.</summary>
+    /// <summary>
+    /// The popup's go-on button while it shows, else what a shown hint hand points the child to; on the menu the
+    /// room to play next, the newest one open.
+    /// </summary>
     public SceneObject? Likely(GameScene scene)
     {
         Look(scene);
+        if (badges.Count > 0)
+        {
+            int next = game.Settings.GetInt(SettingsKeys.LevelsCompleted) + 1;
+            SceneObject? newest = null;
+            foreach (var (number, badge) in badges)
+                if (number <= next && badge.ActiveInHierarchy) newest = badge;
+            return newest;
+        }
         if (level is InstructedLevel { okButton.Object: { ActiveInHierarchy: true } ok }) return ok;
         if (level?.continueButton is { ActiveInHierarchy: true } go) return go;
         foreach (var h in hints)
