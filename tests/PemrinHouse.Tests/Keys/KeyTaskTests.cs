@@ -113,6 +113,15 @@ public class KeyTaskTests
         Assert.Equal("Popup/ContinueButton", On(h));
     }
 
+    [Fact]
+    public void After_a_miss_the_ring_is_on_the_item_whose_hand_shows_not_the_first()
+    {
+        var h = new Headless().Load("Bedroom");
+        h.Play(Toys + "focus World/Toys/Robot\nkey enter\nfocus World/Shelf/InPlace/Ball\nkey enter\nwait 1");
+        Assert.True(h.Obj("World/Toys/Robot/Point").ActiveSelf);
+        Assert.Equal("World/Toys/Robot", On(h));
+    }
+
     [Theory]
     [InlineData(0, "Bedroom")]
     [InlineData(2, "Extras/KitchenOpen/Fridge")]
