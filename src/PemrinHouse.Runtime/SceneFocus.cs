@@ -46,6 +46,9 @@ public sealed class SceneFocus : IFocusable
     /// <summary>Fired when a key moves the highlight to another choice (for the soft tick).</summary>
     public event Action? Moved;
 
+    /// <summary>Fired at each pick (a press, an item taken up, its place chosen), after the highlight went back to the start: a scanner starts its round again.</summary>
+    public event Action? Picked;
+
     /// <summary>Whether an item or tool is held, the choices being its places.</summary>
     public bool Carrying => carry != null;
 
@@ -86,7 +89,9 @@ public sealed class SceneFocus : IFocusable
         switch (key)
         {
             case FocusKey.Press:
-                if (Focus.Find(choices) is { } c) Pick(ObjectOf(c.Id)!);
+                if (Focus.Find(choices) is not { } c) break;
+                Pick(ObjectOf(c.Id)!);
+                Picked?.Invoke();
                 break;
             case FocusKey.Back:
                 Back(screenSize);
@@ -132,6 +137,7 @@ public sealed class SceneFocus : IFocusable
             if (carry.Goal != null) return;
             carry.Goal = obj;
             carry.Spent = 0;
+            Focus.Reset();
             return;
         }
         var centre = CentreOf(s, obj);

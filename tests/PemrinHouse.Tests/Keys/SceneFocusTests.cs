@@ -100,7 +100,15 @@ public class SceneFocusTests
     {
         var h = Grid();
         h.Frames(2);
+        int picks = 0;
+        h.Game.SceneFocus.Picked += () => picks++;
+        h.Game.Input(InputKey.Tab);
+        h.Game.Input(InputKey.Tab);
+        Assert.Equal(0, picks);
+        h.Game.Input(InputKey.ShiftTab);
+        h.Game.Input(InputKey.ShiftTab);
         h.Game.Input(InputKey.Enter);
+        Assert.Equal(1, picks);
         Assert.Equal(0, h.Obj("E").Layer);           // the tap object took the tap and left the layer
         Assert.Equal(1, PemrinHouse.Interactions.TapObjects.counter);
         Assert.DoesNotContain("E", Order(h));
