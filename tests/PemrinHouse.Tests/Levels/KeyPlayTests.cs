@@ -24,6 +24,24 @@ public class KeyPlayTests
     /// <summary>From the menu, with the room just opened: its badge, the level, and nothing but keys.</summary>
     public static string FromTheMenu(Room room) => $"scene Menu\nfocus {room.OpenBadge}\nkey enter\n{ScriptOf(room)}";
 
+    /// <summary>
+    /// The whole house from the menu with keys: each level in turn, on at its end (Enter on the ring, which is on the
+    /// go-on button), the ad closed with Escape, and back to the menu; <paramref name="atEnd"/> runs at each level's end.
+    /// </summary>
+    public static string Tour(Func<Room, string> atEnd) => string.Concat(HouseTour.Levels.Select(room =>
+        FromTheMenu(room) + "\n" + atEnd(room) + "key enter\nscene LSS\nwait 0.5\nkey escape\nfocus Screen/ContinueButton\nkey enter\n"));
+
+    [Fact]
+    public void A_keyboard_player_tours_the_house_room_after_room_and_each_opens_the_next()
+    {
+        var h = new Headless().Load("Menu");
+        var script = Tour(room => $"expectsetting LevelsCompleted {room.Number}\n") + "scene Menu\n";
+        Assert.All(script.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')),
+            l => Assert.Contains(l.Split(' ')[0], KeyCommands));
+        h.Play(script, "keys tour", maxFrames: 60 * 60 * 60);
+        Assert.Equal(HouseTour.Levels.Count, h.Settings.GetInt(SettingsKeys.LevelsCompleted));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_keyboard_player_finishes_the_level_from_the_menu_and_does_every_task(string scene, int level)

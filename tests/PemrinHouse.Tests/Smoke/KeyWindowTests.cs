@@ -8,8 +8,8 @@ using PemrinHouse.Tests.Support;
 namespace PemrinHouse.Tests.Smoke;
 
 /// <summary>
-/// Every level in the real window with the keyboard alone: from the menu, Tab to the room and Enter, each task
-/// picked with Tab and Enter, to the celebration; the ring round the go-on button at the end is amber between dark edges.
+/// The real window with the keyboard alone: the whole house from the menu, each task picked with Tab and Enter, the
+/// ring round the go-on button amber between dark edges; and real keys through the host reaching the scene.
 /// </summary>
 [Collection(nameof(KeyWindowTests))]
 public sealed class KeyWindowTests : IDisposable
@@ -19,40 +19,46 @@ public sealed class KeyWindowTests : IDisposable
     public void Dispose() => work.Dispose();
 
     [SkippableFact]
-    public void Every_level_is_finished_in_the_window_with_keys_and_the_ring_shows()
+    public void The_house_is_toured_in_the_window_with_keys_alone()
     {
         DesktopRun.SkipUnlessWindow();
-        // Each level in its own window at once; the first at 720p, where the ring is measured, the others small.
-        var runs = HouseTour.Levels.AsParallel().WithDegreeOfParallelism(HouseTour.Levels.Count).Select(room =>
+        // One window for the whole house, room after room as a keyboard player plays it; its end pictures are kept.
+        var data = BathroomWindowTests.Returning(work, 0);
+        var script = "wait 1\n" + KeyPlayTests.Tour(room => $"wait 1\nscreenshot {room.Scene}-keys\nexpectsetting LevelsCompleted {room.Number}\n")
+            + "scene Menu\nquit\n";
+        // Small, so the long play draws quickly; the ring is measured below at 720p.
+        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "640x360", "--no-audio", "--max-seconds", "900"],
+            data, TimeSpan.FromMinutes(16), yielding: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var room in HouseTour.Levels)
         {
-            var data = BathroomWindowTests.Returning(work, room.Number - 1, room.Scene);
-            var script = "wait 1\n" + KeyPlayTests.FromTheMenu(room) + $"\nwait 1\nscreenshot {room.Scene}-keys\nexpectsetting LevelsCompleted {room.Number}\nquit\n";
-            string size = room.Number == 1 ? "1280x720" : "640x360";
-            return (Room: room, Run: DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", size, "--no-audio", "--max-seconds", "600"],
-                data, TimeSpan.FromMinutes(11), yielding: true));
-        }).ToList();
-
-        foreach (var (room, run) in runs)
-        {
-            Assert.True(run.ExitCode == 0, $"{room.Scene}: {run}");
             using var shot = new Shot(run.Screenshot(room.Scene + "-keys"));
             Assert.True(shot.DistinctColours() > 300, $"{room.Scene}'s end looks blank");
         }
+    }
 
-        // Where the go-on button is at 720p, from the scene itself.
+    [SkippableFact]
+    public void The_ring_is_amber_between_dark_edges_round_the_whole_button()
+    {
+        DesktopRun.SkipUnlessWindow();
+        var data = BathroomWindowTests.Returning(work, 0);
+        // Enter on the opening text: the popup stays, and the ring with it on its OK.
+        var script = "scene Bedroom\nwaitfor Popup/OkButton\nwait 1\nfocus Popup/OkButton\nkey enter\nwait 1\nscreenshot ring\nquit\n";
+        var run = DesktopRun.Run(["--scene", "Bedroom", "--script", DesktopRun.WriteScript(data, script), "--no-audio", "--max-seconds", "60"], data);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Where the button is at 720p, from the scene itself.
         var bedroom = new Headless().Load("Bedroom");
-        var button = bedroom.Game.SceneFocus.BoundsOf(bedroom.Obj("Popup/ContinueButton"), new System.Numerics.Vector2(1280, 720));
-        using var end = new Shot(runs[0].Run.Screenshot("Bedroom-keys"));
-        Assert.Equal(1280, end.Width);
-        var (dark, amber) = PemrinHouse.Desktop.OverlayKeys.Bands(button, 720, 0);
+        var button = bedroom.Game.SceneFocus.BoundsOf(bedroom.Obj("Popup/OkButton"), new System.Numerics.Vector2(1280, 720));
+        using var shot = new Shot(run.Screenshot("ring"));
+        Assert.Equal(1280, shot.Width);
         // Halfway down the button's right side: dark at the ring's inner edge, amber in its middle, whatever the pulse.
         float y = button.Centre.Y / 720f;
         float Across(float outside) => (button.Right + outside) / 1280f;
-        var inner = end.Average(Across(3.6f), y - 0.01f, Across(4.6f), y + 0.01f);
-        var middle = end.Average(Across(9.5f), y - 0.01f, Across(11f), y + 0.01f);
+        var inner = shot.Average(Across(3.6f), y - 0.01f, Across(4.6f), y + 0.01f);
+        var middle = shot.Average(Across(9.5f), y - 0.01f, Across(11f), y + 0.01f);
         Assert.True(inner.R + inner.G + inner.B < 200, $"the ring's inner edge is {inner}, not dark");
         Assert.True(middle.R > 200 && middle.G is > 130 and < 210 && middle.B < 80, $"the ring's middle is {middle}, not amber");
-        _ = (dark, amber);
     }
 
     [SkippableFact]
