@@ -140,7 +140,7 @@ public sealed class SceneFocus : IFocusable
             Focus.Reset();
             return;
         }
-        var centre = CentreOf(s, obj);
+        var centre = CentreOf(obj);
         if (obj.Layer == SceneObject.InteractiveLayer && obj.GetComponent<ICarriedByKeys>() is { } carried && !PointerRouter.IsWidget(obj))
         {
             // Pressed on the item and lifted a little, past the distance that makes a press a drag.
@@ -186,13 +186,19 @@ public sealed class SceneFocus : IFocusable
         if (!c.Item.ActiveInHierarchy || c.Item.Layer != SceneObject.InteractiveLayer && c.Goal == null)
         {
             // Taken away while held (a skip, the task's end): the drag ends as a release would.
-            carry = null;
-            keys.Handle(scene, new PointerSample(scene.Camera.WorldToScreen(c.At, game.ScreenSize), false));
-            Focus.Reset();
+            LetGo(c);
+            return;
+        }
+        places.Clear();
+        c.By.Places(places);
+        if (places.Count == 0)
+        {
+            // Nowhere left to take it (the tool's last dirt is clean): let go, as a hand would.
+            LetGo(c);
             return;
         }
         if (c.Goal is not { } goal) return;
-        var target = CentreOf(scene, goal);
+        var target = CentreOf(goal);
         if (!c.Rubbing)
         {
             var way = target - c.At;
@@ -202,21 +208,10 @@ public sealed class SceneFocus : IFocusable
             if (c.At != target) return;
             if (!c.By.Rubs)
             {
-                carry = null;
-                keys.Handle(scene, new PointerSample(scene.Camera.WorldToScreen(c.At, game.ScreenSize), false));
-                Focus.Reset();
+                LetGo(c);
                 return;
             }
             c.Rubbing = true;
-        }
-        places.Clear();
-        c.By.Places(places);
-        if (places.Count == 0)
-        {
-            carry = null;
-            keys.Handle(scene, new PointerSample(scene.Camera.WorldToScreen(c.At, game.ScreenSize), false));
-            Focus.Reset();
-            return;
         }
         bool right = goal == c.By.RightPlace;
         if (!places.Contains(goal) || c.Spent > (right ? RightSpotSeconds : WrongSpotSeconds))
@@ -231,6 +226,14 @@ public sealed class SceneFocus : IFocusable
         float turn = c.Spent * RubTurnsPerSecond * 2f * MathF.PI;
         c.At = target + new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * RubRadius;
         MoveTo(c.At);
+    }
+
+    // A release where the held thing is: the drop, or the end of a rub.
+    private void LetGo(Carry c)
+    {
+        carry = null;
+        keys.Handle(scene!, new PointerSample(scene!.Camera.WorldToScreen(c.At, game.ScreenSize), false));
+        Focus.Reset();
     }
 
     private void MoveTo(Vector2 world) => keys.Handle(scene!, new PointerSample(scene!.Camera.WorldToScreen(world, game.ScreenSize), true));
@@ -309,12 +312,12 @@ public sealed class SceneFocus : IFocusable
     // On screen, and nothing over its middle: a pointer pressed there would reach it.
     private bool Reaches(SceneObject o, Vector2 screenSize)
     {
-        var at = scene!.Camera.WorldToScreen(CentreOf(scene, o), screenSize);
+        var at = scene!.Camera.WorldToScreen(CentreOf(o), screenSize);
         if (at.X < 0 || at.Y < 0 || at.X > screenSize.X || at.Y > screenSize.Y) return false;
         return PointerRouter.HitTest(scene, at) == o;
     }
 
-    private static Vector2 CentreOf(GameScene scene, SceneObject o)
+    private static Vector2 CentreOf(SceneObject o)
     {
         var p = o.WorldPosition;
         return new Vector2(p.X, p.Y);

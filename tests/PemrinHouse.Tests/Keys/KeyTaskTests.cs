@@ -140,6 +140,22 @@ public class KeyTaskTests
     }
 
     [Fact]
+    public void A_tool_taken_away_while_held_is_let_go_and_the_keys_go_on_with_the_next_task()
+    {
+        var h = new Headless().Load("Bedroom");
+        h.Play(Duster + "key enter\nfocus World/Webs/Web1\nkey enter");
+        for (int i = 0; i < 600 && !Cleaning.isCleaning; i++) h.Frames(1);
+        Assert.True(Cleaning.isCleaning);
+        // The skip button's work, while the duster rubs.
+        h.Scene.FindAll<PemrinHouse.Levels.LevelController>().Single().SkipSteps();
+        h.Play("wait 0.2");
+        Assert.False(h.Game.SceneFocus.Carrying);
+        Assert.False(h.Obj("Tools/Duster").ActiveSelf);
+        h.Play("focus Popup/OkButton\nkey enter\nfocus Tools/Spray\nkey enter\nfocus World/Splats/Splat1");
+        Assert.True(h.Game.SceneFocus.Carrying);
+    }
+
+    [Fact]
     public void Escape_first_brings_the_highlight_home_and_a_second_leaves_as_the_home_button_does()
     {
         var h = new Headless().Load("Bedroom");
