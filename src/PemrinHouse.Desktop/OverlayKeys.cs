@@ -45,12 +45,33 @@ public sealed class OverlayKeys
         _ => null,
     };
 
-    /// <summary>A thick ring round what the highlight is on, above everything else.</summary>
+    /// <summary>
+    /// A thick ring round what the highlight is on, above everything else: an amber band between two dark edges, so it
+    /// shows on a light wall and on a dark night alike, growing and shrinking a little so the eye finds it.
+    /// </summary>
     public static void DrawFocus(Game game, Viewport viewport)
     {
         if (game.Highlight is not { } r) return;
-        float ring = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.08f);
-        var rect = new Rectangle(viewport.X + r.X - ring, viewport.Y + r.Y - ring, r.Width + 2 * ring, r.Height + 2 * ring);
-        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 12, ring, Colors.Rgb(FocusColour, 1f));
+        var (dark, amber) = Bands(r, viewport.Height, game.RunTime);
+        Band(viewport, dark, DarkColour);
+        Band(viewport, amber, FocusColour);
+    }
+
+    // Raylib draws a rounded outline outwards from the rectangle it is given.
+    private static void Band(Viewport viewport, (Rect Inside, float Thickness) band, uint colour) =>
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(viewport.X + band.Inside.X, viewport.Y + band.Inside.Y, band.Inside.Width, band.Inside.Height),
+            Roundness, 12, band.Thickness, Colors.Rgb(colour, 1f));
+
+    private const uint DarkColour = 0x1a1030;
+    private const float Roundness = 0.3f;
+    public const float PulseSeconds = 1.1f;
+
+    /// <summary>The ring's two bands, each the rectangle it rings and its thickness outwards: at 720 pixels high the amber is 6 to 9 pixels.</summary>
+    public static ((Rect Inside, float Thickness) Dark, (Rect Inside, float Thickness) Amber) Bands(Rect r, float viewportHeight, double seconds)
+    {
+        float px = viewportHeight / 720f;
+        float pulse = 0.5f - 0.5f * MathF.Cos((float)(seconds % PulseSeconds / PulseSeconds) * 2f * MathF.PI);
+        float amber = (6f + 3f * pulse) * px, edge = 2.5f * px, gap = 3f * px;
+        return ((r.Inflate(gap), amber + 2 * edge), (r.Inflate(gap + edge), amber));
     }
 }

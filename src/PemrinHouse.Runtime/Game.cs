@@ -13,8 +13,12 @@ public sealed class Game
     public Game(GameServices services)
     {
         Services = services;
+        SceneFocus = new SceneFocus(this);
         RunState.ResetAll();
     }
+
+    /// <summary>What keys, switches and the gamepad can pick in the scene when no dialog is open.</summary>
+    public SceneFocus SceneFocus { get; }
 
     public GameServices Services { get; }
 
@@ -102,6 +106,8 @@ public sealed class Game
             pointer = Array.Empty<PointerSample>();
         }
         else pointer = ToPartialOverlays(pointer);
+        // A dialog over the scene holds a carried item where it is until it closes.
+        if (overlay == null) SceneFocus.Advance(LoadError == null ? Scene : null, realDeltaTime * TimeScale);
         Scene?.Step(realDeltaTime * TimeScale, realDeltaTime, pointer);
     }
 
@@ -115,15 +121,23 @@ public sealed class Game
         if (KeyMap.Meaning(key) is { } meaning) Key(meaning);
     }
 
-    /// <summary>A key, switch or gamepad press, already turned into what it asks; the open dialog takes it.</summary>
+    /// <summary>A key, switch or gamepad press, already turned into what it asks; the open dialog takes it, or else the scene.</summary>
     public void Key(FocusKey key)
     {
         KeysInUse = true;
-        if (Modal is IFocusable focusable) focusable.OnKey(key, ScreenSize);
+        Focused?.OnKey(key, ScreenSize);
     }
 
+    /// <summary>What the keys work now: the open dialog, or the scene when none is open.</summary>
+    public IFocusable? Focused => Modal switch
+    {
+        IFocusable dialog => dialog,
+        null when Scene != null && LoadError == null => SceneFocus,
+        _ => null,
+    };
+
     /// <summary>What the highlight rings now, in viewport pixels; null while the keys are not in use.</summary>
-    public Rect? Highlight => KeysInUse && Modal is IFocusable focusable ? focusable.Highlighted(ScreenSize) : null;
+    public Rect? Highlight => KeysInUse ? Focused?.Highlighted(ScreenSize) : null;
 
     // A pointer that moves takes over from the keys: the highlight goes until the next key.
     private void FollowPointer(IReadOnlyList<PointerSample> pointer)

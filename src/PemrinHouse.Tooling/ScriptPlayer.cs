@@ -23,6 +23,8 @@ namespace PemrinHouse.Tooling;
 ///   nodialog                         check that nothing is open over the game
 ///   key KEYNAME [COUNT]              press a key (tab, shifttab, left, right, up, down, enter, space, escape,
 ///                                    digit0..digit9, pada, padb, padup...) COUNT times, a frame apart
+///   focus PATH [TIMEOUT]             once the object can be picked with the keys, press Tab until the highlight
+///                                    is on it, as a keyboard player looks for it (then "key enter" picks it)
 ///   banner [TIMEOUT]                 press the strip over part of the game (the banner), once one shows
 ///   screenshot NAME                  ask the host for a picture of the window
 ///   expect PATH active|inactive      check the scene
@@ -95,6 +97,7 @@ public sealed class ScriptPlayer : IPointerSource
         ["answer"] = ["[TIMEOUT]"],
         ["nodialog"] = [],
         ["key"] = ["KEYNAME", "[COUNT]"],
+        ["focus"] = ["PATH", "[TIMEOUT]"],
         ["banner"] = ["[TIMEOUT]"],
         ["screenshot"] = ["NAME"],
         ["expect"] = ["PATH", "active|inactive"],
@@ -265,6 +268,18 @@ public sealed class ScriptPlayer : IPointerSource
                     yield return Idle();
                 }
                 break;
+            case "focus":
+                foreach (var f in WaitUntil(game, () => IsChoice(game, w[1]), w.Length > 2 ? Num(w[2]) : DefaultTimeout,
+                    () => $"{w[1]} never became a choice of the keys (they offer {string.Join(", ", KeyChoices(game).Select(o => o.Path))})")) yield return f;
+                // Round the choices once at most: Tab goes through them all in order.
+                for (int tabs = 0; game.SceneFocus.HighlightedObject(game.ScreenSize)?.Path != w[1]; tabs++)
+                {
+                    if (!IsChoice(game, w[1])) throw new ScriptFailure($"{w[1]} stopped being a choice while the highlight looked for it");
+                    if (tabs > game.SceneFocus.Choices(game.ScreenSize).Count) throw new ScriptFailure($"Tab never brought the highlight to {w[1]}");
+                    game.Input(InputKey.Tab);
+                    yield return Idle();
+                }
+                break;
             case "nodialog":
                 if (game.Modal != null) throw new ScriptFailure("a dialog is open");
                 break;
@@ -367,6 +382,15 @@ public sealed class ScriptPlayer : IPointerSource
         var p = obj.WorldPosition;
         return ToScreen(game, new Vector2(p.X, p.Y));
     }
+
+    // What the keys offer now: the scene's choices, while no dialog is over it.
+    private static IEnumerable<SceneObject> KeyChoices(Game game)
+    {
+        if (game.Focused != game.SceneFocus) return [];
+        return game.SceneFocus.Choices(game.ScreenSize).Select(c => game.SceneFocus.ObjectOf(c.Id)!).ToList();
+    }
+
+    private static bool IsChoice(Game game, string path) => KeyChoices(game).Any(o => o.Path == path);
 
     private static bool Shown(Game game, string path) => game.Scene?.Find(path)?.ActiveInHierarchy == true;
 

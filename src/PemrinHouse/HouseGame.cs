@@ -111,6 +111,7 @@ public static class HouseGame
         services.Add(texts);
         game.Texts = texts;
         services.Add(new GrownUpsCorner(game));
+        services.Add(new SceneKeys(game));
         game.ServicePumps.Add(house.Ads.Pump);
         game.ServicePumps.Add(house.Consent.Pump);
         return game;

@@ -8,7 +8,7 @@ foreach (var (name, loop, make) in Sounds.All)
 {
     var x = make();
     if (!loop) Fade(x, 0.002, 0.012);
-    WriteWav(Path.Combine(outDir, name + ".wav"), Normalize(x, -3));
+    WriteWav(Path.Combine(outDir, name + ".wav"), Normalize(x, Sounds.Peak(name)));
     Console.WriteLine($"{name + ".wav",-18} {T(x.Length):0.000} s{(loop ? "  (loop)" : "")}");
 }
 
@@ -39,7 +39,11 @@ static class Sounds
         ("voice_yay", false, VoiceYay),
         ("whoosh", false, Whoosh),
         ("shutter", false, Shutter),
+        ("tick", false, Tick),
     ];
+
+    /// <summary>The loudest sample of a sound, in dB of full scale: the highlight's tick is heard at every step, so it stays soft.</summary>
+    public static double Peak(string name) => name == "tick" ? -15 : -3;
 
     // ---- instruments ----
     static double[] MusicBox(double hz) => Struck(hz, 1.6, (1, 1, 0.7), (2, 0.12, 0.25), (5.4, 0.08, 0.05));
@@ -112,6 +116,10 @@ static class Sounds
         Mix(y, Shape(Filter(Noise(0.02, new Rng(3)), Kind.Band, 2500, 1.2), t => Decay(t, 0.003)), 0, 0.25);
         return y;
     }
+
+    // A wooden tick, short and high, with no click of noise: the highlight moving, heard again and again.
+    static double[] Tick() =>
+        Tone(0.035, t => 1900 - 400 * Math.Min(t / 0.03, 1), t => Attack(t, 0.0015) * Decay(t, 0.007), 1, 0.08);
 
     static double[] ClickSoft() =>
         Tone(0.06, t => 1300 + 500 * Decay(t, 0.006), t => Attack(t, 0.001) * Decay(t, 0.01), 1, 0, 0.1);

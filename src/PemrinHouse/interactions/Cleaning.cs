@@ -10,7 +10,7 @@ namespace PemrinHouse.Interactions;
 /// <see cref="targetDistance"/> of it; the targets are cleaned in order, and the progress is shared
 /// by all tools because only one is ever in use.
 /// </summary>
-public sealed class Cleaning : Component, IDragHandler
+public sealed class Cleaning : Component, IDragHandler, ICarriedByKeys
 {
     public List<SceneObject> target = new();
     public float targetDistance;
@@ -63,6 +63,17 @@ public sealed class Cleaning : Component, IDragHandler
     }
 
     protected override void Update() => TargetClean();
+
+    /// <summary>With keys: the dirt still to clean, the current one first; none once the tool is done.</summary>
+    public void Places(List<SceneObject> into)
+    {
+        if (taskDone) return;
+        for (int i = counter; i < targetCounter && i < target.Count; i++) into.Add(target[i]);
+    }
+
+    public SceneObject? RightPlace => !taskDone && counter < target.Count ? target[counter] : null;
+
+    public bool Rubs => true;
 
     public void OnDragBegin(PointerEvent e) => hints!.changeHintStatus = counter;
 

@@ -12,7 +12,7 @@ namespace PemrinHouse.Interactions;
 /// All items share one drop counter. While the item is dragged its place glows; a drop that misses shows the
 /// hint pointer from the item to its place at once.
 /// </summary>
-public sealed class DragObjects : Component, IDragHandler
+public sealed class DragObjects : Component, IDragHandler, ICarriedByKeys
 {
     public SceneObject? target;
     public Label? targetText;
@@ -50,6 +50,19 @@ public sealed class DragObjects : Component, IDragHandler
 
     /// <summary>Where the item goes, as a child sees it: its placed look where it has one, otherwise the target.</summary>
     public SceneObject? Place => Child(itemsInPlace, Sib) is { Picture: not null } placed ? placed : target;
+
+    /// <summary>With keys: the places of this task's items still to move, so a child can pick the wrong one too.</summary>
+    public void Places(List<SceneObject> into)
+    {
+        foreach (var item in Object.Parent?.Children ?? [])
+            if (item.ActiveInHierarchy && item.Layer == SceneObject.InteractiveLayer && item.GetComponent<DragObjects>()?.Place is { } place && !into.Contains(place))
+                into.Add(place);
+        if (Place is { } own && !into.Contains(own)) into.Add(own);
+    }
+
+    public SceneObject? RightPlace => Place;
+
+    public bool Rubs => false;
 
     public void OnDragBegin(PointerEvent e)
     {

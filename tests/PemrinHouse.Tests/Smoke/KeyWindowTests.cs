@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using PemrinHouse.Desktop;
+using PemrinHouse.Platform.Diagnostics;
+using PemrinHouse.Tests.Desktop;
+using PemrinHouse.Tests.Levels;
+using PemrinHouse.Tests.Support;
+
+namespace PemrinHouse.Tests.Smoke;
+
+/// <summary>
+/// The real window with the keyboard alone: the whole house from the menu, each task picked with Tab and Enter, the
+/// ring round the go-on button amber between dark edges; and real keys through the host reaching the scene.
+/// </summary>
+[Collection(nameof(KeyWindowTests))]
+public sealed class KeyWindowTests : IDisposable
+{
+    private readonly TempFolder work = new("pemrin-keys");
+
+    public void Dispose() => work.Dispose();
+
+    [SkippableFact]
+    public void The_house_is_toured_in_the_window_with_keys_alone()
+    {
+        DesktopRun.SkipUnlessWindow();
+        // One window for the whole house, room after room as a keyboard player plays it; its end pictures are kept.
+        var data = BathroomWindowTests.Returning(work, 0);
+        var script = "wait 1\n" + KeyPlayTests.Tour(room => $"wait 1\nscreenshot {room.Scene}-keys\nexpectsetting LevelsCompleted {room.Number}\n")
+            + "scene Menu\nquit\n";
+        // Small, so the long play draws quickly; the ring is measured below at 720p.
+        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "640x360", "--no-audio", "--max-seconds", "900"],
+            data, TimeSpan.FromMinutes(16), yielding: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var room in HouseTour.Levels)
+        {
+            using var shot = new Shot(run.Screenshot(room.Scene + "-keys"));
+            Assert.True(shot.DistinctColours() > 300, $"{room.Scene}'s end looks blank");
+        }
+    }
+
+    [SkippableFact]
+    public void The_ring_is_amber_between_dark_edges_round_the_whole_button()
+    {
+        DesktopRun.SkipUnlessWindow();
+        var data = BathroomWindowTests.Returning(work, 0);
+        // Enter on the opening text: the popup stays, and the ring with it on its OK.
+        var script = "scene Bedroom\nwaitfor Popup/OkButton\nwait 1\nfocus Popup/OkButton\nkey enter\nwait 1\nscreenshot ring\nquit\n";
+        var run = DesktopRun.Run(["--scene", "Bedroom", "--script", DesktopRun.WriteScript(data, script), "--no-audio", "--max-seconds", "60"], data);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // Where the button is at 720p, from the scene itself.
+        var bedroom = new Headless().Load("Bedroom");
+        var button = bedroom.Game.SceneFocus.BoundsOf(bedroom.Obj("Popup/OkButton"), new System.Numerics.Vector2(1280, 720));
+        using var shot = new Shot(run.Screenshot("ring"));
+        Assert.Equal(1280, shot.Width);
+        // Halfway down the button's right side: dark at the ring's inner edge, amber in its middle, whatever the pulse.
+        float y = button.Centre.Y / 720f;
+        float Across(float outside) => (button.Right + outside) / 1280f;
+        var inner = shot.Average(Across(3.6f), y - 0.01f, Across(4.6f), y + 0.01f);
+        var middle = shot.Average(Across(9.5f), y - 0.01f, Across(11f), y + 0.01f);
+        Assert.True(inner.R + inner.G + inner.B < 200, $"the ring's inner edge is {inner}, not dark");
+        Assert.True(middle.R > 200 && middle.G is > 130 and < 210 && middle.B < 80, $"the ring's middle is {middle}, not amber");
+    }
+
+    [SkippableFact]
+    public void Real_keys_reach_the_scene_the_first_Escape_asks_and_the_second_goes_home()
+    {
+        Skip.If(PrivateDisplay.Missing is not null, PrivateDisplay.Missing);
+        var data = BathroomWindowTests.Returning(work, 0);
+        var log = Path.Combine(data, FileDebugLog.FileName);
+        // Enter twice on the popup (the ring starts on its OK), then Escape: the ring goes to the home button and
+        // the bedroom stays; a second Escape presses it, and the menu's pictures are made ready.
+        var script = $"""
+            set -e
+            "$DOTNET" "$GAME" --no-audio --max-seconds 60 --scene Bedroom --data-dir "$DATA" --feed-url {DesktopRun.OfflineFeedUrl} &
+            game=$!
+            for i in $(seq 300); do grep -q "scene Bedroom: .* pictures ready" "$LOG" 2>/dev/null && break; sleep 0.1; done
+            window=$(xdotool search --sync --name "{DesktopHost.WindowTitle}" | head -1)
+            xdotool windowfocus --sync "$window" || true
+            sleep 2.5
+            xdotool key Return sleep 0.5 key Return sleep 0.5 key Escape sleep 1.5
+            if grep -q "scene Menu" "$LOG"; then echo "left at the first Escape"; kill $game; exit 3; fi
+            xdotool key Escape
+            for i in $(seq 100); do grep -q "scene Menu" "$LOG" 2>/dev/null && break; sleep 0.1; done
+            if ! grep -q "scene Menu" "$LOG"; then echo "the second Escape did not go home"; kill $game; exit 4; fi
+            kill $game
+            wait $game || true
+            """;
+        using var display = PrivateDisplay.Start();
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", script }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["DOTNET"] = DesktopRun.Dotnet;
+        info.Environment["GAME"] = DesktopRun.HostDll;
+        info.Environment["DATA"] = data;
+        info.Environment["LOG"] = log;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
+        if (!exited) process.Kill(entireProcessTree: true);
+        var output = $"exit {(exited ? process.ExitCode : -1)}\n{stdout.Result}\n{stderr.Result}";
+        Assert.True(exited && process.ExitCode == 0, output);
+    }
+}
