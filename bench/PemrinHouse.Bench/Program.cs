@@ -13,8 +13,9 @@ if (args.Contains("--rest"))
     double bare60;
     using (var bare = new BareLoop(ScenePicturesOf.Bathroom(root))) bare60 = bare.ProcessorAt60(5);
     int at = Array.IndexOf(args, "--rest");
+    bool other = at + 1 < args.Length;
     AddRest(restReport, bare60, RestRun.Menu(root, Directory.CreateTempSubdirectory("pemrin-bench-rest-").FullName,
-        at + 1 < args.Length ? args[at + 1] : Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll")));
+        other ? args[at + 1] : Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), measure: !other));
     restReport.Print();
     return 0;
 }
@@ -115,7 +116,7 @@ static void AddRest(Report report, double bare60, IReadOnlyList<RestStretch> res
     report.Add(back.Name + ": processor time a second", back.ProcessorMsPerSecond, "ms", bare60, "at most 0.05 x bare at 60 fps", backShare <= 0.05);
     report.Add(back.Name + ": frames drawn a second", back.DrawnPerSecond, "fps", null);
     report.Add(minimised.Name + ": processor time a second", minimised.ProcessorMsPerSecond, "ms", bare60);
-    report.Add(minimised.Name + $": frames drawn in {minimised.Seconds:0} s", minimised.Drawn, "", null, "none", minimised.Drawn == 0);
+    if (minimised.Drawn >= 0) report.Add(minimised.Name + $": frames drawn in {minimised.Seconds:0} s", minimised.Drawn, "", null, "none", minimised.Drawn == 0);
 }
 
 static double Median(IEnumerable<double> values)
