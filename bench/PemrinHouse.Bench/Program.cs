@@ -112,9 +112,9 @@ static void AddRest(Report report, double bare60, IReadOnlyList<RestStretch> res
     var (front, back, minimised) = (rest[0], rest[1], rest[2]);
     double share = front.ProcessorMsPerSecond / bare60, backShare = back.ProcessorMsPerSecond / bare60;
     report.Add(front.Name + ": processor time a second", front.ProcessorMsPerSecond, "ms", bare60, "at most 0.5 x bare at 60 fps", share <= 0.5);
-    report.Add(front.Name + ": frames drawn a second", front.DrawnPerSecond, "fps", null);
+    if (front.Drawn >= 0) report.Add(front.Name + ": frames drawn a second", front.DrawnPerSecond, "fps", null);
     report.Add(back.Name + ": processor time a second", back.ProcessorMsPerSecond, "ms", bare60, "at most 0.05 x bare at 60 fps", backShare <= 0.05);
-    report.Add(back.Name + ": frames drawn a second", back.DrawnPerSecond, "fps", null);
+    if (back.Drawn >= 0) report.Add(back.Name + ": frames drawn a second", back.DrawnPerSecond, "fps", null);
     report.Add(minimised.Name + ": processor time a second", minimised.ProcessorMsPerSecond, "ms", bare60);
     if (minimised.Drawn >= 0) report.Add(minimised.Name + $": frames drawn in {minimised.Seconds:0} s", minimised.Drawn, "", null, "none", minimised.Drawn == 0);
 }

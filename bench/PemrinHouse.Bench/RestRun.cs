@@ -62,6 +62,8 @@ internal static partial class RestRun
                 Thread.Sleep(TimeSpan.FromSeconds(Stretch));
                 stretches.Add(new RestStretch(name, wall.Elapsed.TotalSeconds, Volatile.Read(ref frames) - frames0, drawn0 < 0 ? -1 : Volatile.Read(ref drawn) - drawn0, Processor(game) - cpu0));
             }
+            // Shown again, so a build that stands still while minimised comes to its --max-seconds.
+            x.Iconify(window, iconic: false);
         }
         game.WaitForExit();
         reader.Wait();
@@ -81,7 +83,7 @@ internal static partial class RestRun
     /// <summary>The few X calls a window manager would make, on a connection of our own.</summary>
     private sealed partial class XWindows : IDisposable
     {
-        private const int PropModeReplace = 0, RevertToPointerRoot = 1, IconicState = 3;
+        private const int PropModeReplace = 0, RevertToPointerRoot = 1, NormalState = 1, IconicState = 3;
         private readonly IntPtr display = XOpenDisplay(IntPtr.Zero);
 
         public XWindows()
@@ -105,10 +107,10 @@ internal static partial class RestRun
         /// <summary>The keyboard focus to the screen's root: the game's window is no longer the one in front.</summary>
         public void Unfocus() => Focus(XDefaultRootWindow(display));
 
-        public unsafe void Iconify(ulong window)
+        public unsafe void Iconify(ulong window, bool iconic = true)
         {
             ulong state = XInternAtom(display, "WM_STATE", 0);
-            var data = stackalloc long[] { IconicState, 0 };
+            var data = stackalloc long[] { iconic ? IconicState : NormalState, 0 };
             _ = XChangeProperty(display, window, state, state, 32, PropModeReplace, (IntPtr)data, 2);
             _ = XFlush(display);
         }

@@ -217,6 +217,7 @@ public sealed class DesktopHost(HostOptions options)
         var pacer = new FramePacer();
         var activity = new WindowActivity();
         using var events = new EventWait(log);
+        if (script == null && WindowRefresh.Install() is { } noRefresh) log.Info($"window: no refresh events ({noRefresh}); an uncovered window at rest is drawn again when it next changes");
         var pace = new FramePace(true, 0);
         double lastFrameAt = wallClock.Elapsed.TotalSeconds, measuredAt = 0;
         bool noteShown = false;
@@ -272,11 +273,13 @@ public sealed class DesktopHost(HostOptions options)
                 // A scripted run draws every frame of its fixed steps; a player's window only as often as something changes.
                 if (script == null)
                 {
+                    // What the host draws besides the list (the note), or a picture the desktop lost: draw again.
                     if (saveNote.UnsavedFolder is not null != noteShown)
                     {
                         noteShown = !noteShown;
                         pacer.Forget();
                     }
+                    if (WindowRefresh.Take()) pacer.Forget();
                     pace = pacer.Next(activity.Read(pointer), drawn, now);
                     if (raylibAudio?.SecondsToLoopEnd() is { } loopEnd && pace.Wait > loopEnd) pace = pace with { Wait = Math.Max(loopEnd, 1.0 / FramePacer.FullRate) };
                 }
