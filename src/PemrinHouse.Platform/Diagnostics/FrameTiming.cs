@@ -71,6 +71,6 @@ public sealed class FrameTiming
         return string.Create(CultureInfo.InvariantCulture,
             $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={totalMs / n:0.000} step-ms={stepMs / n:0.000} draw-ms={drawMs / n:0.000} " +
             $"alloc-bytes-per-frame={(long)(allocatedInFrames / n)} alloc-frames={allocatingFrames} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
-            $"gen2-collections={GC.CollectionCount(2)} drawn={drawnFrames}");
+            $"gen2-collections={GC.CollectionCount(2)}");
     }
 }
