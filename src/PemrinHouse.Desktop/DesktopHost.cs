@@ -215,7 +215,7 @@ public sealed class DesktopHost(HostOptions options)
         game.LoadScene(options.Scene);
         var loop = new FrameLoop(game, fixedStep: script != null);
         var pacer = new FramePacer();
-        var activity = new WindowActivity();
+        var activity = script == null ? new WindowActivity(log) : null;
         using var events = new EventWait(log);
         if (script == null && WindowRefresh.Install() is { } noRefresh) log.Info($"window: no refresh events ({noRefresh}); an uncovered window at rest is drawn again when it next changes");
         var pace = new FramePace(true, 0);
@@ -280,7 +280,7 @@ public sealed class DesktopHost(HostOptions options)
                         pacer.Forget();
                     }
                     if (WindowRefresh.Take()) pacer.Forget();
-                    pace = pacer.Next(activity.Read(pointer), drawn, now);
+                    pace = pacer.Next(activity!.Read(pointer), drawn, now);
                     if (raylibAudio?.SecondsToLoopEnd() is { } loopEnd && pace.Wait > loopEnd) pace = pace with { Wait = Math.Max(loopEnd, 1.0 / FramePacer.FullRate) };
                 }
 
