@@ -41,6 +41,25 @@ internal sealed class BareLoop : IDisposable
         return (whole.Elapsed.TotalMilliseconds / frames, draw.Elapsed.TotalMilliseconds / frames);
     }
 
+    /// <summary>
+    /// This process's processor time (all its threads, the GL driver's among them) a second, in ms, drawing at
+    /// 60 frames a second for <paramref name="seconds"/>, as a window that never rests would.
+    /// </summary>
+    public double ProcessorAt60(double seconds)
+    {
+        Raylib.SetTargetFPS(60);
+        for (int i = 0; i < 30; i++) Frame(null);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var before = self.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < seconds) Frame(null);
+        self.Refresh();
+        double ms = (self.TotalProcessorTime - before).TotalMilliseconds / wall.Elapsed.TotalSeconds;
+        Raylib.SetTargetFPS(0);
+        return ms;
+    }
+
     private void Frame(Stopwatch? draw)
     {
         draw?.Start();

@@ -6,6 +6,19 @@ using PemrinHouse.Bench;
 var root = Paths.Root();
 if (args.Contains("--bare-start")) return BareLoop.StartAlone(root);
 if (args.Contains("--memory")) return MemoryRun.Run(root, args);
+if (args.Contains("--rest"))
+{
+    // The processor measures alone: a bare loop at 60 fps, then the menu left open (--rest [HOST-DLL] for another build).
+    var restReport = new Report();
+    double bare60;
+    using (var bare = new BareLoop(ScenePicturesOf.Bathroom(root))) bare60 = bare.ProcessorAt60(5);
+    int at = Array.IndexOf(args, "--rest");
+    bool other = at + 1 < args.Length;
+    AddRest(restReport, bare60, RestRun.Menu(root, Directory.CreateTempSubdirectory("pemrin-bench-rest-").FullName,
+        other ? args[at + 1] : Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), measure: !other));
+    restReport.Print();
+    return 0;
+}
 
 var report = new Report();
 const int Rounds = 3;
@@ -18,6 +31,7 @@ var runs = new GameRuns(root);
 var pictures = ScenePicturesOf.Bathroom(root);
 var bareFrames = new List<(double FrameMs, double DrawMs)>();
 var bathroom = new List<GameRun>();
+double bareProcessor;
 using (var bare = new BareLoop(pictures))
 {
     // Interleaved: a slow patch of the machine falls on both sides alike.
@@ -27,6 +41,7 @@ using (var bare = new BareLoop(pictures))
         bathroom.Add(runs.Bathroom());
     }
     report.Note($"bare loop: {bare.Draws} pictures a frame, as the bathroom draws them");
+    bareProcessor = bare.ProcessorAt60(5);
 }
 double bareFrame = Median(bareFrames.Select(b => b.FrameMs)), bareDraw = Median(bareFrames.Select(b => b.DrawMs));
 report.Add("bare loop: whole frame", bareFrame, "ms", bareFrame);
@@ -50,6 +65,8 @@ foreach (bool firstStart in new[] { true, false })
     report.Add(firstStart ? "menu at rest, question open: frames that allocate" : "menu at rest, answered: frames that allocate",
         share, "%", null, "only the first ones (under 5%)", share < 5);
 }
+
+AddRest(report, bareProcessor, RestRun.Menu(root, Directory.CreateTempSubdirectory("pemrin-bench-rest-").FullName, Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll")));
 
 var bareStarts = new List<(double FirstFrameMs, double RssPeakMb)>();
 var colds = new List<GameRun>();
@@ -86,6 +103,21 @@ report.Add("50 scene changes: resident growth after the 10th", growth, "MB", nul
 
 report.Print();
 return 0;
+
+// Left open, the game costs little: processor time (the process's own, all threads) against the bare loop
+// drawing at 60 fps in this process, and the frames it drew.
+static void AddRest(Report report, double bare60, IReadOnlyList<RestStretch> rest)
+{
+    report.Add("bare loop at 60 fps: processor time a second", bare60, "ms", bare60);
+    var (front, back, minimised) = (rest[0], rest[1], rest[2]);
+    double share = front.ProcessorMsPerSecond / bare60, backShare = back.ProcessorMsPerSecond / bare60;
+    report.Add(front.Name + ": processor time a second", front.ProcessorMsPerSecond, "ms", bare60, "at most 0.5 x bare at 60 fps", share <= 0.5);
+    if (front.Drawn >= 0) report.Add(front.Name + ": frames drawn a second", front.DrawnPerSecond, "fps", null);
+    report.Add(back.Name + ": processor time a second", back.ProcessorMsPerSecond, "ms", bare60, "at most 0.05 x bare at 60 fps", backShare <= 0.05);
+    if (back.Drawn >= 0) report.Add(back.Name + ": frames drawn a second", back.DrawnPerSecond, "fps", null);
+    report.Add(minimised.Name + ": processor time a second", minimised.ProcessorMsPerSecond, "ms", bare60);
+    if (minimised.Drawn >= 0) report.Add(minimised.Name + $": frames drawn in {minimised.Seconds:0} s", minimised.Drawn, "", null, "none", minimised.Drawn == 0);
+}
 
 static double Median(IEnumerable<double> values)
 {

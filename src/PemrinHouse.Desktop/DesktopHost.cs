@@ -112,7 +112,10 @@ public sealed class DesktopHost(HostOptions options)
                 return ExitCodes.NoWindow;
             }
             RaylibLog.UseNormalLevel();
-            Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // Always run: raylib would otherwise stop inside its event poll while the window is minimised, and the
+            // game could neither hold its sound nor end on time; the loop waits for events itself then.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+            Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
             var (width, height) = (options.Width, options.Height);
             if (display.ScreenSize is { } screen) (width, height) = FitWindow(width, height, screen.Width, screen.Height, $"the screen ({screen.Width}x{screen.Height})", log);
             RaylibLog.Quietly(() => Raylib.InitWindow(width, height, WindowTitle));
@@ -211,6 +214,13 @@ public sealed class DesktopHost(HostOptions options)
         };
         game.LoadScene(options.Scene);
         var loop = new FrameLoop(game, fixedStep: script != null);
+        var pacer = new FramePacer();
+        var activity = script == null ? new WindowActivity(log) : null;
+        using var events = new EventWait(log);
+        if (script == null && WindowRefresh.Install() is { } noRefresh) log.Info($"window: no refresh events ({noRefresh}); an uncovered window at rest is drawn again when it next changes");
+        var pace = new FramePace(true, 0);
+        double lastFrameAt = wallClock.Elapsed.TotalSeconds, measuredAt = 0;
+        bool noteShown = false;
         finishing = Finish;
         bool minimised = false;
         // Made once: a lambda on the frame's own viewport would be a new closure every frame.
@@ -232,20 +242,25 @@ public sealed class DesktopHost(HostOptions options)
                     minimised = !minimised;
                     if (minimised) raylibAudio?.Pause(); else raylibAudio?.Resume();
                     log.Info(minimised ? "window minimised: the game is paused" : "window restored: the game goes on");
+                    // The time it was away is not the game's, and what was drawn last is gone.
+                    lastFrameAt = wallClock.Elapsed.TotalSeconds;
+                    pacer.Forget();
                 }
                 if (minimised)
                 {
-                    // Drawing nothing still takes the window's events and keeps to the frame rate.
-                    Raylib.BeginDrawing();
-                    Raylib.EndDrawing();
+                    // Nothing drawn; the window's events are still taken, waiting for them in between.
+                    events.Poll(FramePacer.MinimisedLook);
                     if (options.MaxSeconds is { } limit && wallClock.Elapsed.TotalSeconds >= limit) return script == null ? ExitCodes.Ok : ScriptFailed($"still minimised after {limit} s (--max-seconds)");
+                    MeasureNow();
                     continue;
                 }
 
                 timing.BeginFrame();
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
-                float step = loop.StepFor(Raylib.GetFrameTime());
+                double now = wallClock.Elapsed.TotalSeconds;
+                float step = loop.StepFor((float)(now - lastFrameAt), pace.Wait);
+                lastFrameAt = now;
                 var pointer = script != null ? script.NextFrame(game, step) : ReadMouse(input, buttons!, viewport);
                 if (script != null) timing.InputRead();
                 // A pointing hand over what a child can press, the arrow elsewhere.
@@ -255,27 +270,47 @@ public sealed class DesktopHost(HostOptions options)
                 var drawn = loop.Frame(step, pointer);
                 raylibAudio?.Update();
                 timing.Stepped();
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Colors.Rgb(Colors.Mix(drawn.Background, BarTint, 0.3f)));
-                if (drawn.LoadError != null) errorPanel.Draw(viewport, drawn.LoadError);
-                else if (drawn.Scene != null)
+                // A scripted run draws every frame of its fixed steps; a player's window only as often as something changes.
+                if (script == null)
                 {
-                    letterbox.Draw(drawn, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    renderer.Draw(drawn, viewport);
+                    // What the host draws besides the list (the note), or a picture the desktop lost: draw again.
+                    if (saveNote.UnsavedFolder is not null != noteShown)
+                    {
+                        noteShown = !noteShown;
+                        pacer.Forget();
+                    }
+                    if (WindowRefresh.Take()) pacer.Forget();
+                    pace = pacer.Next(activity!.Read(pointer), drawn, now);
+                    if (raylibAudio?.SecondsToLoopEnd() is { } loopEnd && pace.Wait > loopEnd) pace = pace with { Wait = Math.Max(loopEnd, 1.0 / FramePacer.FullRate) };
                 }
-                // The player's pictures show the game alone: no bars, banner or overlay.
-                shotViewport = viewport;
-                playerShots.WritePending(shotPicture);
-                overlays.Draw(drawn, viewport);
-                saveNote.Draw(viewport);
-                OverlayKeys.DrawFocus(game, viewport);
-                foreach (var name in pendingShots) shots.Save(name);
-                pendingShots.Clear();
-                timing.Drawn();
-                Raylib.EndDrawing();
-                art.EndFrame();
-                timing.EndFrame(drawn.Scene != null);
+
+                events.Before(pace.Wait);
+                if (pace.Draw)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Colors.Rgb(Colors.Mix(drawn.Background, BarTint, 0.3f)));
+                    if (drawn.LoadError != null) errorPanel.Draw(viewport, drawn.LoadError);
+                    else if (drawn.Scene != null)
+                    {
+                        letterbox.Draw(drawn, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        renderer.Draw(drawn, viewport);
+                    }
+                    // The player's pictures show the game alone: no bars, banner or overlay.
+                    shotViewport = viewport;
+                    playerShots.WritePending(shotPicture);
+                    overlays.Draw(drawn, viewport);
+                    saveNote.Draw(viewport);
+                    OverlayKeys.DrawFocus(game, viewport);
+                    foreach (var name in pendingShots) shots.Save(name);
+                    pendingShots.Clear();
+                    timing.Drawn();
+                    Raylib.EndDrawing();
+                    art.EndFrame();
+                }
+                else Raylib.PollInputEvents();
+                events.After();
+                timing.EndFrame(drawn.Scene != null, pace.Draw);
+                MeasureNow();
 
                 if (script is { Finished: true })
                     return script.Failure == null ? ExitCodes.Ok : ScriptFailed(script.Failure);
@@ -290,6 +325,14 @@ public sealed class DesktopHost(HostOptions options)
         {
             finishing = null;
             Finish();
+        }
+
+        // Once a second with --measure: the frames so far and the processor time, for the benchmark's rest measures.
+        void MeasureNow()
+        {
+            if (!options.Measure || wallClock.Elapsed.TotalSeconds < measuredAt + 1) return;
+            measuredAt = wallClock.Elapsed.TotalSeconds;
+            Console.WriteLine(timing.Progress(measuredAt));
         }
 
         void Finish()

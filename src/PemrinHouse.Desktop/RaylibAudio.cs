@@ -58,6 +58,7 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         voice.Playing = true;
         ApplyVolume(source, voice, force: true);
         Raylib.PlaySound(alias);
+        voice.Started(alias);
     }
 
     public void Stop(AudioSource source)
@@ -93,7 +94,10 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         if (!Ready || Paused) return;
         Paused = true;
         foreach (var voice in voices.Values)
+        {
             if (voice.Playing && voice.Current is { } sound) Raylib.PauseSound(sound);
+            voice.EndsAt -= Raylib.GetTime();
+        }
     }
 
     public void Resume()
@@ -101,7 +105,10 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         if (!Ready || !Paused) return;
         Paused = false;
         foreach (var voice in voices.Values)
+        {
             if (voice.Playing && voice.Current is { } sound) Raylib.ResumeSound(sound);
+            voice.EndsAt += Raylib.GetTime();
+        }
     }
 
     /// <summary>Once a frame: restarts looping sources that reached their end and follows volume changes.</summary>
@@ -114,9 +121,27 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
             if (!voice.Playing || voice.Current is not { } sound) continue;
             ApplyVolume(source, voice, force: false);
             if (Raylib.IsSoundPlaying(sound)) continue;
-            if (source.loop) Raylib.PlaySound(sound);
+            if (source.loop)
+            {
+                Raylib.PlaySound(sound);
+                voice.Started(sound);
+            }
             else voice.Playing = false;
         }
+    }
+
+    /// <summary>
+    /// Seconds until the first looping sound comes to its end and wants its restart, or null when none loops: a
+    /// window waiting at rest wakes by then, so the music goes round without a gap.
+    /// </summary>
+    public double? SecondsToLoopEnd()
+    {
+        if (!Ready || Paused) return null;
+        double? first = null;
+        double now = Raylib.GetTime();
+        foreach (var (source, voice) in voices)
+            if (source.loop && voice.Playing && voice.Current != null && (first == null || voice.EndsAt - now < first)) first = Math.Max(voice.EndsAt - now, 0);
+        return first;
     }
 
     /// <summary>Lets go of the voices of sources that are not in the given scene (called when a scene replaces another).</summary>
@@ -203,5 +228,9 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         public bool Playing { get; set; }
         public bool Mute { get; set; }
         public float AppliedVolume { get; set; } = -1f;
+        /// <summary>When the current sound comes to its end, on raylib's clock; while paused, how long it had left.</summary>
+        public double EndsAt { get; set; }
+
+        public void Started(Sound sound) => EndsAt = Raylib.GetTime() + sound.FrameCount / (double)Math.Max(sound.Stream.SampleRate, 1u);
     }
 }

@@ -24,7 +24,15 @@ public sealed class SaveNote(GameFont font, IReadOnlyList<FileSettingsStore> sto
     }
 
     /// <summary>The folder of the first store whose values are not all on the disk, or null when all are.</summary>
-    public string? UnsavedFolder => stores.FirstOrDefault(s => s.SaveProblem != null) is { } store ? Path.GetDirectoryName(store.Path) : null;
+    public string? UnsavedFolder => Unsaved() is { } store ? Path.GetDirectoryName(store.Path) : null;
+
+    /// <summary>Asked every frame: a loop, as a query over the list would make garbage each time.</summary>
+    private FileSettingsStore? Unsaved()
+    {
+        for (int i = 0; i < stores.Count; i++)
+            if (stores[i].SaveProblem != null) return stores[i];
+        return null;
+    }
 
     public void Draw(Viewport viewport)
     {

@@ -19,8 +19,12 @@ public sealed class FrameLoop(Game game, bool fixedStep)
     /// <summary>This frame's draw list, refilled by every <see cref="Frame"/>.</summary>
     public DrawList Drawn { get; } = new();
 
-    /// <summary>The step the next frame takes for this much real time since the last.</summary>
-    public float StepFor(float realSeconds) => FixedSteps ? FixedStep : Math.Clamp(realSeconds, 0f, MaxStep);
+    /// <summary>
+    /// The step the next frame takes for this much real time since the last. A window that chose to wait
+    /// (<paramref name="waited"/>, see <see cref="FramePacer"/>) steps the time it waited: the game's time goes on
+    /// as before, and only a hitch on top of that is cut.
+    /// </summary>
+    public float StepFor(float realSeconds, double waited = 0) => FixedSteps ? FixedStep : Math.Clamp(realSeconds, 0f, MaxStep + (float)Math.Max(waited, 0));
 
     /// <summary>
     /// One frame: the game steps <paramref name="step"/> seconds (from <see cref="StepFor"/>) with this frame's

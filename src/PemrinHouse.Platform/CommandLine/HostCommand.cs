@@ -58,7 +58,7 @@ public static class HostCommand
         {
             if (r.GetValueOrDefault<string?>() is { } code && unknownLanguage(code) is { } problem) r.AddError(problem);
         });
-        var measure = new Option<bool>("--measure") { Description = "Run uncapped and print frame and start-up timings at exit (for benchmarks)" };
+        var measure = new Option<bool>("--measure") { Description = "Print frame and start-up timings at exit, and frames and processor time once a second; a scripted run goes uncapped (for benchmarks)" };
 
         var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen, language };
         foreach (var command in commands) root.Add(command);

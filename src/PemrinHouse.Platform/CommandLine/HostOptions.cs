@@ -20,10 +20,11 @@ public sealed record HostOptions
     public bool Measure { get; init; }
 
     /// <summary>
-    /// Frames as fast as the machine draws them: when measuring, and for a silent scripted player, whose fixed
-    /// steps need no clock. A script with sound keeps to the clock, so what is heard matches what is played.
+    /// Frames as fast as the machine draws them, for a scripted player that is measured or silent: its fixed steps
+    /// need no clock. A script with sound keeps to the clock, so what is heard matches what is played; a measured run
+    /// with no script keeps a player's pacing, so its frames at rest are a player's.
     /// </summary>
-    public bool Uncapped => Measure || (Script != null && NoAudio);
+    public bool Uncapped => Script != null && (Measure || NoAudio);
     /// <summary>"yes": interstitials load; "no": they never fill; "fail-open": they load but cannot be shown.</summary>
     public string Interstitial { get; init; } = "yes";
     /// <summary>The promotion feed's base address; null keeps the game's own.</summary>

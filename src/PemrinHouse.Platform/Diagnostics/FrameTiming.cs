@@ -13,7 +13,7 @@ public sealed class FrameTiming
     private double firstFrameMs = -1;
     private double stepMs, drawMs, totalMs;
     private double steppedAt, drawnAt;
-    private int frames;
+    private int frames, drawnFrames;
     private long allocatedAtFrameStart;
     private long allocatedInFrames;
     private int allocatingFrames;
@@ -32,10 +32,13 @@ public sealed class FrameTiming
 
     public void Drawn() => drawnAt = frame.Elapsed.TotalMilliseconds;
 
-    public void EndFrame(bool sceneDrawn)
+    /// <param name="sceneDrawn">The frame had a scene (not the loading or an error).</param>
+    /// <param name="drawn">The window drew it; a frame at rest may only step the game.</param>
+    public void EndFrame(bool sceneDrawn, bool drawn = true)
     {
         frame.Stop();
         if (!sceneDrawn) return;
+        if (drawn) drawnFrames++;
         if (firstFrameMs < 0)
         {
             // From the moment the process was started, as a player waits for it.
@@ -50,6 +53,14 @@ public sealed class FrameTiming
         // Steady frames make no garbage; the rest are the play's events (a press, a popup, a new routine).
         if (allocated > 0) allocatingFrames++;
         frames++;
+    }
+
+    /// <summary>The frames and drawn frames so far and the process's processor time, at this many seconds of the run.</summary>
+    public string Progress(double seconds)
+    {
+        using var self = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"measure-at: seconds={seconds:0.000} frames={frames} drawn={drawnFrames} cpu-ms={self.TotalProcessorTime.TotalMilliseconds:0.0}");
     }
 
     /// <remarks>The resident peak is the kernel's high-water mark for the whole run (VmHWM).</remarks>

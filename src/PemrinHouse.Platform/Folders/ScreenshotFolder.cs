@@ -25,7 +25,12 @@ public sealed class ScreenshotFolder(string folder, IDebugLog log) : IScreenshot
     /// <param name="picture">This frame's picture as a PNG, asked for once however many are pending; null when it cannot be read.</param>
     public void WritePending(Func<byte[]?> picture)
     {
-        if (pending.Count == 0) return;
+        // Most frames have none: the work (and its closure) only when one is asked for.
+        if (pending.Count > 0) WriteAll(picture);
+    }
+
+    private void WriteAll(Func<byte[]?> picture)
+    {
         var shots = pending.ToArray();
         pending.Clear();
         byte[]? png = null;

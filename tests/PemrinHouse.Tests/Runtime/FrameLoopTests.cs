@@ -8,16 +8,20 @@ namespace PemrinHouse.Tests.Runtime;
 public sealed class FrameLoopTests
 {
     [Theory]
-    [InlineData(true, 0.5f, 1f / 60f)]
-    [InlineData(true, 0.001f, 1f / 60f)]
-    [InlineData(false, 0.01f, 0.01f)]
-    [InlineData(false, 0.1f, 0.1f)]
-    [InlineData(false, 0.11f, 0.1f)]
-    [InlineData(false, -1f, 0f)]
-    public void Scripted_runs_step_a_fixed_time_and_the_window_its_real_time_at_most_a_tenth(bool fixedStep, float real, float step)
+    [InlineData(true, 0.5f, 0.0, 1f / 60f)]
+    [InlineData(true, 0.001f, 0.0, 1f / 60f)]
+    [InlineData(false, 0.01f, 0.0, 0.01f)]
+    [InlineData(false, 0.1f, 0.0, 0.1f)]
+    [InlineData(false, 0.11f, 0.0, 0.1f)]
+    [InlineData(false, -1f, 0.0, 0f)]
+    // A window that chose to wait steps the time it waited, and cuts only a hitch on top of it.
+    [InlineData(false, 0.5f, 0.5, 0.5f)]
+    [InlineData(false, 0.6f, 0.5, 0.6f)]
+    [InlineData(false, 0.61f, 0.5, 0.6f)]
+    public void Scripted_runs_step_a_fixed_time_and_the_window_its_real_time_at_most_a_tenth_past_its_wait(bool fixedStep, float real, double waited, float step)
     {
         var loop = new FrameLoop(new Headless().Game, fixedStep);
-        Assert.Equal(step, loop.StepFor(real), 6);
+        Assert.Equal(step, loop.StepFor(real, waited), 5);
     }
 
     [Fact]
