@@ -15,7 +15,8 @@ public sealed class GrownUpsCornerTests : IDisposable
 {
     // The main page's buttons, in reading order (the README lists them for scripted players).
     public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, VoiceDown = 6, VoiceUp = 7,
-        StartOver = 13, Language = 14, Close = 15;
+        StartOver = 13, Language = 14, Automatic = 15, Keyboard = 16, OneSwitch = 17, TwoSwitches = 18, ScanFaster = 19, ScanSlower = 20,
+        HighlightNormal = 21, HighlightBig = 22, Close = 23;
     public static int Reminder(int minutes) => 8 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
 
     private readonly TempFolder work = new("pemrin-corner");
@@ -261,8 +262,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         game.Key(FocusKey.Previous);
         game.Key(FocusKey.Previous);
         Assert.Equal(Close, corner.Focus.Current);  // it wraps round
-        game.Key(FocusKey.Previous);
-        game.Key(FocusKey.Previous);
+        for (int i = StartOver; i < Close; i++) game.Key(FocusKey.Previous);
         Assert.Equal(StartOver, corner.Focus.Current);
         game.Key(FocusKey.Press);                   // start over: the confirmation
         game.Key(FocusKey.Back);                    // back to the main page, nothing changed
