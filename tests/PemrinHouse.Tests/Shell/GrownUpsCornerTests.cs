@@ -33,8 +33,10 @@ public sealed class GrownUpsCornerTests : IDisposable
     private sealed record Rig(Headless H, LocalConsentSdk Consent)
     {
         public GrownUpsCorner Corner => H.Game.Corner;
-        public (int Music, int Sounds, int Voice, int Reminder, bool Personal) Choices =>
-            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.VoiceLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds);
+        // The way of playing as the game applies it, not only as it is stored.
+        public (int Music, int Sounds, int Voice, int Reminder, bool Personal, AccessMode Access, float Scan, bool Big) Choices =>
+            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.VoiceLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds,
+             H.Game.Access.Mode, H.Game.Access.ScanSeconds, H.Game.Access.BigHighlight);
     }
 
     private static Rig Start(ISettingsStore settings, ISettingsStore consentStore, ISettingsStore grownUps)
@@ -104,6 +106,12 @@ public sealed class GrownUpsCornerTests : IDisposable
         { "reminder", new[] { Reminder(45) } },
         { "reminder off again", new[] { Reminder(15), Reminder(0), Reminder(30) } },
         { "ads", new[] { AdsSwitch } },
+        { "keyboard", new[] { Keyboard } },
+        { "one switch", new[] { OneSwitch } },
+        { "two switches", new[] { OneSwitch, TwoSwitches } },
+        { "scan slower", new[] { ScanSlower, ScanSlower, ScanSlower } },
+        { "scan fastest", new[] { ScanFaster, ScanFaster, ScanFaster } },
+        { "big highlight", new[] { HighlightBig } },
     };
 
     [Theory]
