@@ -190,6 +190,8 @@ public sealed class DesktopHost(HostOptions options)
             Promo = service.Promo,
             AdConfig = service.Ads,
             VoiceFolder = assets.Voice,
+            Access = options.Access,
+            ScanSeconds = options.ScanSeconds,
         });
         // The game is about to wait on something slow (a download): show why, rather than a frozen window.
         game.BeforeBlocking = reason => loading.DrawFrame(game.Scene?.Camera.Background ?? StartBackground, reason, null);

@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
 
-/// <summary>The keyboard: Tab and the arrows move the highlight, Enter or Space presses, Escape goes back.</summary>
+/// <summary>
+/// The keyboard and the gamepad, handed to the game by name; the way of playing says what each key means there
+/// (for a keyboard player Tab and the arrows move the highlight, Enter or Space presses, Escape goes back).
+/// </summary>
 public sealed class OverlayKeys
 {
     private const uint FocusColour = 0xffb000;
@@ -12,9 +15,11 @@ public sealed class OverlayKeys
     private static readonly KeyboardKey[] Repeating = { KeyboardKey.Tab, KeyboardKey.Right, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Up };
     // Refilled every frame rather than made: a window left on the menu would otherwise make garbage for hours.
     private readonly List<KeyboardKey> pressed = new();
+    private readonly GamepadKeys gamepad = new();
 
     public void Send(Game game)
     {
+        gamepad.Send(game, Raylib.GetFrameTime());
         // Every key of the frame, in order: a quick typist presses more than one between two frames.
         pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);

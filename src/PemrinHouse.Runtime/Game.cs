@@ -109,26 +109,57 @@ public sealed class Game
         // A dialog over the scene holds a carried item where it is until it closes.
         if (overlay == null) SceneFocus.Advance(LoadError == null ? Scene : null, realDeltaTime * TimeScale);
         Scene?.Step(realDeltaTime * TimeScale, realDeltaTime, pointer);
+        // Last, so the scan sees the choices as this frame left them.
+        if (Access.Tick(realDeltaTime, Focused, ScreenSize))
+        {
+            Key(FocusKey.Next);
+            Access.OnScanned();
+        }
     }
 
-    /// <summary>Whether the highlight shows: from a key on, until the pointer moves.</summary>
-    public bool KeysInUse { get; private set; }
+    /// <summary>The way of playing (keys, one or two switches, the pointer only), the scan's speed and the highlight's size.</summary>
+    public AccessInput Access { get; } = new();
+
+    /// <summary>
+    /// Whether the highlight shows: always for the keyboard and the switches, never for the pointer only, and by
+    /// default from a key on, until the pointer moves.
+    /// </summary>
+    public bool KeysInUse => Access.Mode switch
+    {
+        AccessMode.Pointer => false,
+        AccessMode.Automatic => keyPressed,
+        _ => true,
+    };
+    private bool keyPressed;
     private Vector2? lastPointer;
 
-    /// <summary>A key, switch or gamepad button as the host read it.</summary>
+    /// <summary>A key, switch or gamepad button as the host read it, turned into what it asks in the way of playing.</summary>
     public void Input(InputKey key)
     {
-        if (KeyMap.Meaning(key) is { } meaning) Key(meaning);
+        if (Access.Mode == AccessMode.Pointer) return;
+        if (KeyMap.Digit(key) is { } digit)
+        {
+            // Digits are the grown-ups' task's only: a child at the keyboard reaches nothing else with them.
+            if (Modal is IDigitEntry entry) entry.TypeDigit(digit);
+            return;
+        }
+        if (AccessInput.Meaning(Access.Mode, key) is { } meaning) Key(meaning);
     }
 
     /// <summary>A key, switch or gamepad press, already turned into what it asks; the open dialog takes it, or else the scene.</summary>
     public void Key(FocusKey key)
     {
-        KeysInUse = true;
+        keyPressed = true;
         Focused?.OnKey(key, ScreenSize);
+        // One switch: after each pick the scan starts again at the likely choice, with a whole wait on it.
+        if (key == FocusKey.Press && Access.Mode == AccessMode.OneSwitch)
+        {
+            Focused?.Restart();
+            Access.RestartWait();
+        }
     }
 
-    /// <summary>What the keys work now: the open dialog, or the scene when none is open.</summary>
+    /// <summary>What the keys and the scan work now: the open dialog, or the scene when none is open.</summary>
     public IFocusable? Focused => Modal switch
     {
         IFocusable dialog => dialog,
@@ -137,7 +168,10 @@ public sealed class Game
     };
 
     /// <summary>What the highlight rings now, in viewport pixels; null while the keys are not in use.</summary>
-    public Rect? Highlight => KeysInUse ? Focused?.Highlighted(ScreenSize) : null;
+    public Rect? Highlight => KeysInUse ? Ringed(Focused?.Highlighted(ScreenSize)) : null;
+
+    // The bigger highlight rings the choice further out, and so thicker too.
+    private Rect? Ringed(Rect? r) => r is { } c && Access.BigHighlight ? c.Inflate(MathF.Min(c.Width, c.Height) * 0.25f) : r;
 
     // A pointer that moves takes over from the keys: the highlight goes until the next key.
     private void FollowPointer(IReadOnlyList<PointerSample> pointer)
@@ -145,7 +179,7 @@ public sealed class Game
         for (int i = 0; i < pointer.Count; i++)
         {
             var at = pointer[i].Position;
-            if (lastPointer is { } last && Vector2.DistanceSquared(at, last) > 4f) KeysInUse = false;
+            if (lastPointer is { } last && Vector2.DistanceSquared(at, last) > 4f) keyPressed = false;
             lastPointer = at;
         }
     }

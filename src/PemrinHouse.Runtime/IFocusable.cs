@@ -10,4 +10,7 @@ public interface IFocusable
 
     /// <summary>What the highlight rings now, or null when there is nothing to choose.</summary>
     Rect? Highlighted(Vector2 screenSize);
+
+    /// <summary>The highlight back on the most likely choice: a switch's scan starts there again after each pick.</summary>
+    void Restart() { }
 }

@@ -52,8 +52,8 @@ public sealed class SceneFocus : IFocusable
     /// <summary>Whether an item or tool is held, the choices being its places.</summary>
     public bool Carrying => carry != null;
 
-    /// <summary>Back to the likely choice.</summary>
-    public void Reset() => Focus.Reset();
+    /// <summary>Back to the likely choice: a switch's scan starts there again after each pick.</summary>
+    public void Restart() => Focus.Reset();
 
     /// <summary>What can be picked now, in order (the same list object, refilled).</summary>
     public IReadOnlyList<FocusChoice> Choices(Vector2 screenSize)

@@ -92,6 +92,9 @@ public abstract class WidgetDialog : IOverlay, IFocusable
         stale = true;
     }
 
+    // Explicit: a dialog of its own may have a Restart that means something else (the break reminder's clock).
+    void IFocusable.Restart() => Focus.Reset();
+
     public Rect? Highlighted(Vector2 screenSize)
     {
         Build(screenSize);

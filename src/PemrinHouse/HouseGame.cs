@@ -22,6 +22,9 @@ public sealed class HouseServices
     public required ISettingsStore GrownUps { get; init; }
     /// <summary>The spoken clips, one folder per language; null plays no voice.</summary>
     public string? VoiceFolder { get; init; }
+    /// <summary>The way of playing and the scan's speed asked for this run (the command line); null keeps the grown-ups' choice.</summary>
+    public AccessMode? Access { get; init; }
+    public float? ScanSeconds { get; init; }
 }
 
 /// <summary>What a host hands the game for its own services: the stores they keep, how the ad service behaves, the settings they read.</summary>
@@ -41,6 +44,9 @@ public sealed class HouseSetup
     public ISettingsStore GrownUps { get; init; } = new MemorySettingsStore();
     /// <summary>The spoken clips, one folder per language; null plays no voice.</summary>
     public string? VoiceFolder { get; init; }
+    /// <summary>The way of playing and the scan's speed asked for this run (the command line); null keeps the grown-ups' choice.</summary>
+    public AccessMode? Access { get; init; }
+    public float? ScanSeconds { get; init; }
 }
 
 /// <summary>The one set-up of the game on the runtime.</summary>
@@ -86,6 +92,8 @@ public static class HouseGame
             Questions = setup.Questions,
             GrownUps = setup.GrownUps,
             VoiceFolder = setup.VoiceFolder,
+            Access = setup.Access,
+            ScanSeconds = setup.ScanSeconds,
         });
     }
 
@@ -110,7 +118,10 @@ public static class HouseGame
         var texts = new GameTexts(services.Log, house.VoiceFolder);
         services.Add(texts);
         game.Texts = texts;
-        services.Add(new GrownUpsCorner(game));
+        var corner = new GrownUpsCorner(game);
+        services.Add(corner);
+        corner.ApplyAccess(house.Access, house.ScanSeconds);
+        ScanSounds.Attach(game);
         services.Add(new SceneKeys(game));
         game.ServicePumps.Add(house.Ads.Pump);
         game.ServicePumps.Add(house.Consent.Pump);

@@ -58,9 +58,23 @@ public static class HostCommand
         {
             if (r.GetValueOrDefault<string?>() is { } code && unknownLanguage(code) is { } problem) r.AddError(problem);
         });
+        var access = new Option<string?>("--access") { Description = "Way of playing for this run: automatic, pointer (the mouse only), keys, one-switch (the highlight moves, Space or Enter picks) or two-switches (Space moves, Enter picks)" };
+        access.AcceptOnlyFromAmong(AccessInput.Names.Select(n => n.Name).ToArray());
+        var scanSeconds = new Option<float?>("--scan-seconds")
+        {
+            Description = "Seconds the one-switch scan stays on each choice, 0.5 to 5 (default: the grown-ups' choice, else 1.5)",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
+                    && s >= AccessInput.MinScanSeconds && s <= AccessInput.MaxScanSeconds) return s;
+                r.AddError($"--scan-seconds must be a number of seconds from 0.5 to 5, such as 1.5 (it was \"{text}\")");
+                return null;
+            },
+        };
         var measure = new Option<bool>("--measure") { Description = "Print frame and start-up timings at exit, and frames and processor time once a second; a scripted run goes uncapped (for benchmarks)" };
 
-        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen, language };
+        var root = new RootCommand("Pemrin's House") { scene, platform, dataDir, size, script, screenshots, noAudio, adFill, assets, maxSeconds, feedUrl, interstitial, measure, fullscreen, language, access, scanSeconds };
         foreach (var command in commands) root.Add(command);
         root.SetAction(parse =>
         {
@@ -89,6 +103,8 @@ public static class HostCommand
                 Interstitial = parse.GetValue(interstitial)!,
                 Fullscreen = parse.GetValue(fullscreen),
                 Language = parse.GetValue(language),
+                Access = parse.GetValue(access) is { } way ? AccessInput.Names.First(n => n.Name == way).Mode : null,
+                ScanSeconds = parse.GetValue(scanSeconds),
             });
         });
         return root;

@@ -33,6 +33,11 @@ public sealed record HostOptions
     /// <summary>The language asked for on the command line; null follows the system.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The way of playing asked for this run (--access); null keeps the grown-ups' choice.</summary>
+    public AccessMode? Access { get; init; }
+    /// <summary>The one-switch scan's seconds on each choice for this run (--scan-seconds); null keeps the grown-ups' choice.</summary>
+    public float? ScanSeconds { get; init; }
+
     /// <summary>Start in a borderless full-screen window (F11 and Alt+Enter switch back and forth).</summary>
     public bool Fullscreen { get; init; }
 

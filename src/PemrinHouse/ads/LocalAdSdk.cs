@@ -65,6 +65,7 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
     public bool HasButtonAt(System.Numerics.Vector2 at, System.Numerics.Vector2 screenSize) => Showing?.HasButtonAt(at, screenSize) == true;
     public void OnKey(FocusKey key, System.Numerics.Vector2 screenSize) => Showing?.OnKey(key, screenSize);
     public Rect? Highlighted(System.Numerics.Vector2 screenSize) => Showing?.Highlighted(screenSize);
+    public void Restart() => (Showing as IFocusable)?.Restart();
 
     public void Pump(float realDeltaTime)
     {

@@ -94,6 +94,7 @@ public sealed class LocalConsentSdk : IConsentSdk, IConsentChoice, IOverlay, IFo
     public bool HasButtonAt(Vector2 at, Vector2 screenSize) => showing?.HasButtonAt(at, screenSize) == true;
     public void OnKey(FocusKey key, Vector2 screenSize) => showing?.OnKey(key, screenSize);
     public Rect? Highlighted(Vector2 screenSize) => showing?.Highlighted(screenSize);
+    public void Restart() => (showing as IFocusable)?.Restart();
 
     /// <summary>The form a parent reads: what the ads use, and two plain choices.</summary>
     public sealed class ConsentForm : Dialog, IConsentForm

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Globalization;
 using PemrinHouse.Ads;
 using PemrinHouse.Runtime;
 using PemrinHouse.Texts;
@@ -9,7 +9,7 @@ namespace PemrinHouse.Shell;
 
 /// <summary>
 /// The grown-ups' corner, behind the grown-up gate: the ads answer, music, sound and voice levels, a break reminder,
-/// starting the house over and the language. One large plain panel of rows; every button works by pointer and by keyboard.
+/// starting the house over, the language, and the way of playing (keys, one or two switches) with its scan and highlight. One large plain panel of rows; every button works by pointer and by keyboard.
 /// Its buttons are numbered in reading order, as listed in the README, so scripted players can press them.
 /// </summary>
 public sealed class GrownUpsCorner : WidgetDialog
@@ -55,6 +55,39 @@ public sealed class GrownUpsCorner : WidgetDialog
     }
 
     /// <summary>The consent form again, with both answers; the corner comes back when it is dismissed.</summary>
+    /// <summary>
+    /// The way of playing, the scan's speed and the highlight's size as the grown-ups chose them, but for what the
+    /// command line asked for this run. A choice made in the corner later counts at once, whatever was asked.
+    /// </summary>
+    public void ApplyAccess(AccessMode? mode, float? scanSeconds)
+    {
+        var access = game.Access;
+        access.Mode = mode ?? Settings.Access;
+        access.ScanSeconds = scanSeconds ?? Settings.ScanSeconds;
+        access.BigHighlight = Settings.BigHighlight;
+        game.Log.Info($"way of playing: {AccessInput.NameOf(access.Mode)}" + (mode != null ? " (--access)" : "")
+            + (access.Mode == AccessMode.OneSwitch ? $", {access.ScanSeconds.ToString("0.0#", CultureInfo.InvariantCulture)} s on each choice" : ""));
+    }
+
+    private void ChooseAccess(AccessMode mode)
+    {
+        Settings.Access = mode;
+        game.Access.Mode = mode;
+    }
+
+    /// <summary>Half a second shorter (faster) or longer (slower) on each choice, within the scan's bounds.</summary>
+    private void ChangeScan(int by)
+    {
+        Settings.ScanSeconds = MathF.Round(game.Access.ScanSeconds * 2 + by) / 2;
+        game.Access.ScanSeconds = Settings.ScanSeconds;
+    }
+
+    private void ChooseBigHighlight(bool big)
+    {
+        Settings.BigHighlight = big;
+        game.Access.BigHighlight = big;
+    }
+
     private void ShowConsentForm()
     {
         game.Services.Consent.LoadConsentForm((form, error) =>
@@ -118,6 +151,14 @@ public sealed class GrownUpsCorner : WidgetDialog
         game.Log.Info($"language: {culture.Name}" + (Settings.Language == LanguageChoice.FollowSystem ? " (the system's)" : ""));
     }
 
+    private static string AccessLabel(AccessMode mode) => mode switch
+    {
+        AccessMode.Keys => T.AccessKeys,
+        AccessMode.OneSwitch => T.AccessOneSwitch,
+        AccessMode.TwoSwitches => T.AccessTwoSwitches,
+        _ => T.AccessAutomatic,
+    };
+
     private string LanguageLabel() => Settings.Language == LanguageChoice.FollowSystem
         ? T.Format(T.LanguageSystem, LanguageChoice.NativeName(Languages.ForSystem(LanguageChoice.System)))
         : LanguageChoice.NativeName(LanguageChoice.Resolve(Settings.Language));
@@ -175,11 +216,13 @@ public sealed class GrownUpsCorner : WidgetDialog
             DescribeMessage(d);
             return;
         }
-        d.Space(0.4f);
-        d.Title(T.Title);
-        d.Space(0.2f);
+        // Ten rows and the close button in 16 units: rows of one unit, a little closer than a dialog's usual gap.
+        d.Space(0.3f);
+        d.Title(T.Title, 1.2f, 1f);
+        d.Space(0.1f);
         d.LabelShare = 0.25f;
-        const float row = 1.4f;
+        d.Gap = 0.28f;
+        const float row = 1f;
 
         // Ads: the answer as it stands, a switch, and the whole form again.
         var consent = Consent;
@@ -207,8 +250,24 @@ public sealed class GrownUpsCorner : WidgetDialog
         // Each language by its own name, so a parent finds theirs whatever the corner shows now.
         d.Row(T.LanguageRow, row, DialogCell.Button(LanguageLabel(), ButtonColour, NextLanguage, 2f), DialogCell.Space());
 
+        // The way of playing in effect now (a run's --access pointer shows none chosen), the scan and the highlight.
+        var ways = new DialogCell[GrownUpsSettings.AccessChoices.Length];
+        for (int i = 0; i < ways.Length; i++)
+        {
+            var mode = GrownUpsSettings.AccessChoices[i];
+            ways[i] = DialogCell.Choice(AccessLabel(mode), game.Access.Mode == mode, () => ChooseAccess(mode));
+        }
+        d.Row(T.AccessRow, row, ways);
+        // Written as the corner's language writes a number: 1,5 in most of them.
+        string seconds = game.Access.ScanSeconds.ToString("0.0#", CultureInfo.CurrentUICulture.NumberFormat);
+        d.Row(T.ScanRow, row, DialogCell.Button(T.ScanFaster, ButtonColour, () => ChangeScan(-1)), DialogCell.Status(T.Format(T.ScanSeconds, seconds)),
+            DialogCell.Button(T.ScanSlower, ButtonColour, () => ChangeScan(1)), DialogCell.Space());
+        bool big = game.Access.BigHighlight;
+        d.Row(T.HighlightRow, row, DialogCell.Choice(T.HighlightNormal, !big, () => ChooseBigHighlight(false)),
+            DialogCell.Choice(T.HighlightBig, big, () => ChooseBigHighlight(true)), DialogCell.Space(2));
+
         d.LabelShare = 0;
-        d.Footer(row, 0.5f, DialogCell.Fixed(T.Close, CloseColour, Close, 6f / row));
+        d.Footer(row, 0.4f, DialogCell.Fixed(T.Close, CloseColour, Close, 6f / row));
     }
 
     private void DescribeMessage(DialogBuilder d)

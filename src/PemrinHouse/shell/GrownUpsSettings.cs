@@ -5,7 +5,7 @@ namespace PemrinHouse.Shell;
 
 /// <summary>
 /// What a grown-up chose in the corner, kept in a store of its own so the game's four settings stay as they are.
-/// An absent key means the choice was never made: full volume, no reminder.
+/// An absent key means the choice was never made: full volume, no reminder, the automatic way of playing.
 /// </summary>
 public sealed class GrownUpsSettings(ISettingsStore store)
 {
@@ -15,10 +15,15 @@ public sealed class GrownUpsSettings(ISettingsStore store)
     public const string VoiceKey = "VoiceLevel";
     public const string ReminderKey = "BreakReminderMinutes";
     public const string LanguageKey = "Language";
+    public const string AccessKey = "WayOfPlaying";
+    public const string ScanKey = "ScanTenths";
+    public const string BigHighlightKey = "BigHighlight";
 
     /// <summary>Volume steps: 0 is silent, <see cref="MaxLevel"/> is the scene's own volume.</summary>
     public const int MaxLevel = 4;
     public static readonly int[] ReminderChoices = { 0, 15, 30, 45, 60 };
+    /// <summary>The ways of playing the corner offers, in its order; the pointer only is for a run (--access pointer).</summary>
+    public static readonly AccessMode[] AccessChoices = { AccessMode.Automatic, AccessMode.Keys, AccessMode.OneSwitch, AccessMode.TwoSwitches };
 
     public ISettingsStore Store { get; } = store;
 
@@ -54,6 +59,34 @@ public sealed class GrownUpsSettings(ISettingsStore store)
         get => LanguageChoice.IsValid(Store.GetInt(LanguageKey)) ? Store.GetInt(LanguageKey) : LanguageChoice.FollowSystem;
         set => Store.SetInt(LanguageKey, LanguageChoice.IsValid(value) ? value : LanguageChoice.FollowSystem);
     }
+
+    /// <summary>The way of playing besides the pointer; a number the corner never wrote reads as automatic.</summary>
+    public AccessMode Access
+    {
+        get => AccessChoices.Contains((AccessMode)Store.GetInt(AccessKey)) ? (AccessMode)Store.GetInt(AccessKey) : AccessMode.Automatic;
+        set => Store.SetInt(AccessKey, (int)(AccessChoices.Contains(value) ? value : AccessMode.Automatic));
+    }
+
+    /// <summary>The one-switch scan's wait on each choice, kept in tenths of a second; one out of bounds reads as the default.</summary>
+    public float ScanSeconds
+    {
+        get
+        {
+            int tenths = Store.GetInt(ScanKey);
+            return Store.HasKey(ScanKey) && tenths >= MinScanTenths && tenths <= MaxScanTenths ? tenths / 10f : AccessInput.DefaultScanSeconds;
+        }
+        set => Store.SetInt(ScanKey, float.IsFinite(value) ? Math.Clamp((int)MathF.Round(value * 10), MinScanTenths, MaxScanTenths) : DefaultScanTenths);
+    }
+
+    /// <summary>The bigger highlight: only 1 turns it on.</summary>
+    public bool BigHighlight
+    {
+        get => Store.GetInt(BigHighlightKey) == 1;
+        set => Store.SetInt(BigHighlightKey, value ? 1 : 0);
+    }
+
+    private const int MinScanTenths = (int)(AccessInput.MinScanSeconds * 10), MaxScanTenths = (int)(AccessInput.MaxScanSeconds * 10),
+        DefaultScanTenths = (int)(AccessInput.DefaultScanSeconds * 10);
 
     public static float Volume(int level) => Math.Clamp(level, 0, MaxLevel) / (float)MaxLevel;
 

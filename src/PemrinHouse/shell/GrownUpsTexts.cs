@@ -55,6 +55,20 @@ public static class GrownUpsTexts
     /// <summary>The choice that follows the system: {0} is the language that gives, by its own name.</summary>
     public static string LanguageSystem => Text(nameof(LanguageSystem));
 
+    public static string AccessRow => Text(nameof(AccessRow));
+    public static string AccessAutomatic => Text(nameof(AccessAutomatic));
+    public static string AccessKeys => Text(nameof(AccessKeys));
+    public static string AccessOneSwitch => Text(nameof(AccessOneSwitch));
+    public static string AccessTwoSwitches => Text(nameof(AccessTwoSwitches));
+    public static string ScanRow => Text(nameof(ScanRow));
+    public static string ScanFaster => Text(nameof(ScanFaster));
+    public static string ScanSlower => Text(nameof(ScanSlower));
+    /// <summary>The scan's wait on each choice: {0} is the seconds, already written as the language writes numbers.</summary>
+    public static string ScanSeconds => Text(nameof(ScanSeconds));
+    public static string HighlightRow => Text(nameof(HighlightRow));
+    public static string HighlightNormal => Text(nameof(HighlightNormal));
+    public static string HighlightBig => Text(nameof(HighlightBig));
+
     public static string BreakTitle => Text(nameof(BreakTitle));
     /// <summary>{0} is the number of minutes played.</summary>
     public static string BreakBody => Text(nameof(BreakBody));

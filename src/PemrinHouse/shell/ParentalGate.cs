@@ -10,7 +10,7 @@ namespace PemrinHouse.Shell;
 /// digits written in words, tapped in order on a keypad. A child tapping at random gets one in ten thousand
 /// answers right; three wrong answers close the gate and drop the link.
 /// </summary>
-public sealed class ParentalGate : WidgetDialog, IReaderQuestion
+public sealed class ParentalGate : WidgetDialog, IReaderQuestion, IDigitEntry
 {
     public const int Digits = 4;
     public const int Tries = 3;
@@ -99,6 +99,13 @@ public sealed class ParentalGate : WidgetDialog, IReaderQuestion
         question = Enumerable.Range(0, Digits).Select(_ => random.Next(10)).ToArray();
         entered.Clear();
         message = asking;
+    }
+
+    /// <summary>A digit typed on the keyboard, as a press of its key: the highlight goes to that key.</summary>
+    public void TypeDigit(int digit)
+    {
+        if (!IsOpen || digit is < 0 or > 9) return;
+        Press(digit);
     }
 
     private void Type(int digit)

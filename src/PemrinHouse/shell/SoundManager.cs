@@ -68,12 +68,13 @@ public sealed class SoundManager : Component
         if (audioSource.Count > 0 && sceneVolumes.Count > 0) audioSource[0].volume = sceneVolumes[0] * musicLevel * MathF.Pow(10f, duck / 20f);
     }
 
+    /// <summary>Whether a spoken text can be heard now: a muted or silenced voice is not.</summary>
+    public bool Speaking => HasChannel(SpeechChannel) && audioSource[SpeechChannel] is { Mute: false, volume: > 0f } speech && speech.IsPlaying;
+
     protected override void Update()
     {
         // Only a voice that can be heard pushes the music back: a muted or silenced one leaves it be.
-        var speech = HasChannel(SpeechChannel) ? audioSource[SpeechChannel] : null;
-        bool speaking = speech is { Mute: false, volume: > 0f } && speech.IsPlaying;
-        float target = speaking ? DuckDecibels : 0f;
+        float target = Speaking ? DuckDecibels : 0f;
         if (duck == target) return;
         // Even steps in decibels, so the fade sounds even to the ear.
         float step = -DuckDecibels / DuckFadeSeconds * Scene.Time.RealDeltaTime;

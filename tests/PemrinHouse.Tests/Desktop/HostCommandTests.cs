@@ -74,6 +74,14 @@ public sealed class HostCommandTests : IDisposable
     [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "Infinity")]
     [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "-1")]
     [InlineData("--max-seconds must be a number of seconds, 0 or more", "--max-seconds", "-0.001")]
+    [InlineData("--scan-seconds must be a number of seconds from 0.5 to 5", "--scan-seconds", "0.49")]
+    [InlineData("--scan-seconds must be a number of seconds from 0.5 to 5", "--scan-seconds", "5.01")]
+    [InlineData("--scan-seconds must be a number of seconds from 0.5 to 5", "--scan-seconds", "0")]
+    [InlineData("--scan-seconds must be a number of seconds from 0.5 to 5", "--scan-seconds", "NaN")]
+    [InlineData("--scan-seconds must be a number of seconds from 0.5 to 5", "--scan-seconds", "1,5")]
+    [InlineData("--scan-seconds must be a number of seconds from 0.5 to 5", "--scan-seconds", "slow")]
+    [InlineData("three-switches", "--access", "three-switches")]
+    [InlineData("mouse", "--access", "mouse")]
     [InlineData("--data-dir must name a folder", "--data-dir", "")]
     [InlineData("--data-dir must name a folder", "--data-dir", "  ")]
     public void Values_that_cannot_be_meant_are_refused_with_a_clear_line(string message, params string[] args)
@@ -103,6 +111,37 @@ public sealed class HostCommandTests : IDisposable
     [InlineData(800, 16384, 800, 720, "--size 800x16384 is larger than the screen (1280x720); the window opens at 800x720")]
     public void A_window_larger_than_the_screen_opens_at_the_screens_size(int w, int h, int fitW, int fitH, string? message) =>
         Assert.Equal((fitW, fitH, message), WindowSize.Fit(w, h, 1280, 720, "the screen (1280x720)"));
+
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("1.5", 1.5f)]
+    [InlineData("5", 5f)]
+    [InlineData("2.25", 2.25f)]
+    public void A_scan_speed_from_half_a_second_to_five_is_taken(string text, float seconds)
+    {
+        Assert.Equal(42, Invoke("--scan-seconds", text));
+        Assert.Equal(seconds, ran!.ScanSeconds);
+    }
+
+    [Theory]
+    [InlineData("automatic", AccessMode.Automatic)]
+    [InlineData("pointer", AccessMode.Pointer)]
+    [InlineData("keys", AccessMode.Keys)]
+    [InlineData("one-switch", AccessMode.OneSwitch)]
+    [InlineData("two-switches", AccessMode.TwoSwitches)]
+    public void Each_way_of_playing_has_its_name_on_the_command_line(string name, AccessMode mode)
+    {
+        Assert.Equal(42, Invoke("--access", name));
+        Assert.Equal(mode, ran!.Access);
+    }
+
+    [Fact]
+    public void Without_the_options_the_grown_ups_way_of_playing_stands()
+    {
+        Assert.Equal(42, Invoke());
+        Assert.Null(ran!.Access);
+        Assert.Null(ran.ScanSeconds);
+    }
 
     [Theory]
     [InlineData("1280x720", 1280, 720)]

@@ -15,7 +15,8 @@ public sealed class GrownUpsCornerTests : IDisposable
 {
     // The main page's buttons, in reading order (the README lists them for scripted players).
     public const int AdsSwitch = 0, ConsentForm = 1, MusicDown = 2, MusicUp = 3, SoundsDown = 4, SoundsUp = 5, VoiceDown = 6, VoiceUp = 7,
-        StartOver = 13, Language = 14, Close = 15;
+        StartOver = 13, Language = 14, Automatic = 15, Keyboard = 16, OneSwitch = 17, TwoSwitches = 18, ScanFaster = 19, ScanSlower = 20,
+        HighlightNormal = 21, HighlightBig = 22, Close = 23;
     public static int Reminder(int minutes) => 8 + Array.IndexOf(GrownUpsSettings.ReminderChoices, minutes);
 
     private readonly TempFolder work = new("pemrin-corner");
@@ -32,8 +33,10 @@ public sealed class GrownUpsCornerTests : IDisposable
     private sealed record Rig(Headless H, LocalConsentSdk Consent)
     {
         public GrownUpsCorner Corner => H.Game.Corner;
-        public (int Music, int Sounds, int Voice, int Reminder, bool Personal) Choices =>
-            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.VoiceLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds);
+        // The way of playing as the game applies it, not only as it is stored.
+        public (int Music, int Sounds, int Voice, int Reminder, bool Personal, AccessMode Access, float Scan, bool Big) Choices =>
+            (Corner.Settings.MusicLevel, Corner.Settings.EffectsLevel, Corner.Settings.VoiceLevel, Corner.Settings.ReminderMinutes, Consent.AllowsPersonalisedAds,
+             H.Game.Access.Mode, H.Game.Access.ScanSeconds, H.Game.Access.BigHighlight);
     }
 
     private static Rig Start(ISettingsStore settings, ISettingsStore consentStore, ISettingsStore grownUps)
@@ -103,6 +106,12 @@ public sealed class GrownUpsCornerTests : IDisposable
         { "reminder", new[] { Reminder(45) } },
         { "reminder off again", new[] { Reminder(15), Reminder(0), Reminder(30) } },
         { "ads", new[] { AdsSwitch } },
+        { "keyboard", new[] { Keyboard } },
+        { "one switch", new[] { OneSwitch } },
+        { "two switches", new[] { OneSwitch, TwoSwitches } },
+        { "scan slower", new[] { ScanSlower, ScanSlower, ScanSlower } },
+        { "scan fastest", new[] { ScanFaster, ScanFaster, ScanFaster } },
+        { "big highlight", new[] { HighlightBig } },
     };
 
     [Theory]
@@ -261,8 +270,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         game.Key(FocusKey.Previous);
         game.Key(FocusKey.Previous);
         Assert.Equal(Close, corner.Focus.Current);  // it wraps round
-        game.Key(FocusKey.Previous);
-        game.Key(FocusKey.Previous);
+        for (int i = StartOver; i < Close; i++) game.Key(FocusKey.Previous);
         Assert.Equal(StartOver, corner.Focus.Current);
         game.Key(FocusKey.Press);                   // start over: the confirmation
         game.Key(FocusKey.Back);                    // back to the main page, nothing changed

@@ -207,30 +207,60 @@ public class ParentalGateTests
                 if (a != b) Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"{a} overlaps {b}");
     }
 
-    public enum Tapper { KeysOnly, AnywhereWithDrags }
+    public enum Tapper { KeysOnly, AnywhereWithDrags, AnyKeysAnyWay, OneSwitchAtRandom }
 
     // One try is one opening of the gate, tapped at until it closes. Both the child and the gate's questions are
     // seeded so the count is the same in every run; the odds are one in ten thousand answers, three answers a try.
     [Theory]
     [InlineData(Tapper.KeysOnly, 200_000)]
     [InlineData(Tapper.AnywhereWithDrags, 50_000)]
+    [InlineData(Tapper.AnyKeysAnyWay, 50_000)]
+    [InlineData(Tapper.OneSwitchAtRandom, 50_000)]
     public void A_child_tapping_at_random_gets_out_far_less_than_once_in_a_thousand_tries(Tapper tapper, int tries)
     {
         var (gate, urls, _) = Gate(seed: 1234);
         var child = new Random(4321);
+        // The keys reach the gate as the host sends them: through the game, in the way of playing of the try.
+        var game = new Game(new GameServices { Scenes = new FileSceneSource(Headless.ScenesFolder), Log = new RecordingLog() });
+        game.Overlays.Add(gate);
+        var keys = Enum.GetValues<InputKey>();
+        var ways = GrownUpsSettings.AccessChoices.Append(AccessMode.Pointer).ToArray();
         Vector2 Anywhere() => new(child.NextSingle() * Screen.X, child.NextSingle() * Screen.Y);
+        void Press(InputKey key)
+        {
+            // Now and then a key or the switch is held down: the keyboard repeats it many times.
+            for (int n = child.Next(8) == 0 ? child.Next(2, 30) : 1; n > 0 && gate.IsOpen; n--) game.Input(key);
+        }
         for (int t = 0; t < tries; t++)
         {
             gate.Open(Link);
+            if (tapper == Tapper.AnyKeysAnyWay) game.Access.Mode = ways[child.Next(ways.Length)];
+            if (tapper == Tapper.OneSwitchAtRandom) game.Access.Mode = AccessMode.OneSwitch;
             for (int taps = 0; gate.IsOpen; taps++)
             {
                 Assert.True(taps < 100_000, "the gate never closed");
-                if (tapper == Tapper.KeysOnly) Tap(gate, gate.ButtonCentre(child.Next(10), Screen)!.Value);
-                else Tap(gate, Anywhere(), child.Next(4) == 0 ? Anywhere() : null);
+                switch (tapper)
+                {
+                    case Tapper.KeysOnly: Tap(gate, gate.ButtonCentre(child.Next(10), Screen)!.Value); break;
+                    case Tapper.AnywhereWithDrags: Tap(gate, Anywhere(), child.Next(4) == 0 ? Anywhere() : null); break;
+                    case Tapper.AnyKeysAnyWay:
+                        // The pointer only takes no keys at all: this child taps as well.
+                        if (game.Access.Mode == AccessMode.Pointer) Tap(gate, gate.ButtonCentre(child.Next(10), Screen)!.Value);
+                        else if (child.Next(3) == 0) game.Step(child.NextSingle() * 3f, Array.Empty<PointerSample>());
+                        else Press(keys[child.Next(keys.Length)]);
+                        break;
+                    case Tapper.OneSwitchAtRandom:
+                        // The scan moves on a choice a period; the switch goes down whenever, a few choices on or none.
+                        for (int f = child.Next(0, 14); f > 0; f--) game.Step(game.Access.ScanSeconds, Array.Empty<PointerSample>());
+                        game.Step(child.NextSingle() * game.Access.ScanSeconds, Array.Empty<PointerSample>());
+                        Press(child.Next(2) == 0 ? InputKey.Space : InputKey.Enter);
+                        break;
+                }
             }
         }
         // The true odds are at most three answers in ten thousand, one in about 3300 tries: half of one in a thousand
-        // still leaves a wide margin (200 000 tries by the key tapper gave 53, 50 000 anywhere gave 8).
+        // still leaves a wide margin (200 000 tries by the key tapper gave 53, 50 000 anywhere gave 8, 50 000 of
+        // random keys in random ways 9, 50 000 of a switch pressed at random 11).
         Assert.True(urls.Opened.Count < tries / 2000, $"{urls.Opened.Count} of {tries} tries got out");
     }
 }

@@ -55,8 +55,8 @@ public sealed class GrownUpsWindowTests : IDisposable
         // The corner's cream panel covers the middle of the window; the consent form is a smaller card on the menu.
         var panel = corner1.Average(0.12f, 0.7f, 0.16f, 0.8f);
         // The chosen reminder turns green: "30 min" in the reminder row.
-        var thirtyBefore = corner1.Average(0.57f, 0.57f, 0.63f, 0.62f);
-        var thirtyAfter = changed.Average(0.57f, 0.57f, 0.63f, 0.62f);
+        var thirtyBefore = corner1.Average(0.57f, 0.44f, 0.63f, 0.47f);
+        var thirtyAfter = changed.Average(0.57f, 0.44f, 0.63f, 0.47f);
         Assert.True(menu.Difference(corner1) > 20, "the corner did not open over the menu");
         Assert.True(corner1.Difference(changed) > 0.5, "changing the settings changed nothing on screen");
         Assert.True(form.Difference(corner1) > 5, "the consent form did not replace the corner");

@@ -67,7 +67,7 @@ public sealed class Headless
     public static string VoiceFolder => Path.Combine(Root, "assets", "voice");
     public static string ScriptsFolder => Path.Combine(AppContext.BaseDirectory, "Scripts");
 
-    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null, string? voiceFolder = null, ISettingsStore? consentStore = null)
+    public Headless(ISettingsStore? settings = null, BuildTarget platform = BuildTarget.Android, AdSdkOptions? ads = null, ISceneSource? scenes = null, IUrlOpener? urls = null, IConsentSdk? consent = null, IHttp? http = null, PemrinHouse.Promo.PromoSettings? promo = null, IScreenshots? screenshots = null, ISettingsStore? grownUps = null, string? voiceFolder = null, ISettingsStore? consentStore = null, AccessMode? access = null, float? scanSeconds = null)
     {
         Settings = settings ?? new MemorySettingsStore();
         Screenshots = screenshots ?? new RecordingScreenshots();
@@ -94,6 +94,8 @@ public sealed class Headless
             Questions = new Random(4711),
             GrownUps = grownUps ?? new MemorySettingsStore(),
             VoiceFolder = voiceFolder ?? VoiceFolder,
+            Access = access,
+            ScanSeconds = scanSeconds,
         });
         // A component's exception fails the test; a player's game would switch the component off and go on.
         Game.StopOnComponentFault = true;
