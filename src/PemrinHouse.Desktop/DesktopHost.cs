@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime;
 using System.Diagnostics;
 using System.Globalization;
@@ -203,6 +204,7 @@ public sealed class DesktopHost(HostOptions options)
         var saveNote = new SaveNote(font, [settings, consentStore, grownUpsStore]);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
+        Func<Vector2, bool> overlayOutside = game.PartialOverlayAt;
         var buttons = script == null ? OpenMouseButtons(log) : null;
         var keys = new OverlayKeys();
         var shots = new ScreenshotSaver(options.Screenshots, log);
@@ -248,8 +250,9 @@ public sealed class DesktopHost(HostOptions options)
                 timing.BeginFrame();
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
+                game.WindowArea = new Rect(-viewport.X, -viewport.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 float dt = script != null ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
-                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport);
+                var pointer = script != null ? script.NextFrame(game, dt) : ReadMouse(input, buttons!, viewport, overlayOutside);
                 if (script != null) timing.InputRead();
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
@@ -334,8 +337,8 @@ public sealed class DesktopHost(HostOptions options)
         return new SampledMouseButtons();
     }
 
-    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Viewport viewport) =>
-        input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport);
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Viewport viewport, Func<Vector2, bool> overlayOutside) =>
+        input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport, overlayOutside);
 
     private static int ScriptFailed(string message)
     {

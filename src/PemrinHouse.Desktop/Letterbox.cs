@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// Fills the bars beside the game (a window narrower than 4:3 or wider than 21:9) with the edges of the pictures
-/// that fill the whole game area, drawn out to the window's edges: the wall goes on above, the floor below and the
-/// room to the sides, and a screen dimmed behind a panel is dimmed in the bars too. So the bars look like more of
-/// the room and not like a frame of one flat colour.
+/// Fills the bars beside the game (a window narrower than 4:3 or wider than 21:9) with the pictures that fill the
+/// whole game area, carried on to the window's edges: above and below, the picture's edge rows drawn out (the wall
+/// goes on above, the floor below); to the sides, the picture itself as far as it reaches, then mirrored about its
+/// own edge, again and again, so the tiles, boards and hills go on rather than stretch into streaks. A screen dimmed
+/// behind a panel is dimmed in the bars too. So the bars look like more of the room, not a frame.
 /// </summary>
 public sealed class Letterbox(ArtCache art)
 {
@@ -44,16 +45,60 @@ public sealed class Letterbox(ArtCache art)
             // repeats the picture's texels along that edge, at least one texel in from the picture's own edge, whose
             // outermost texel is smoothed against the transparent outside.
             float vx0 = viewport.X, vy0 = viewport.Y, vx1 = viewport.X + viewport.Width, vy1 = viewport.Y + viewport.Height;
-            // The texel row (column) just inside the game area's edge at y (x); "back" steps one further in.
+            // The texel row just inside the game area's edge at y; "back" steps one further in.
             float Row(float y, float back) => Math.Clamp(MathF.Floor((y - top) / (bottom - top) * h) - back, 1f, h - 2f);
-            float Column(float x, float back) => Math.Clamp(MathF.Floor((x - left) / (right - left) * w) - back, 1f, w - 2f);
             Stretch(texture, tint, new Rectangle(0, Row(vy0, 0), w, 1), left, 0, right, vy0);
             Stretch(texture, tint, new Rectangle(0, Row(vy1, 1), w, 1), left, vy1, right, windowHeight);
-            Stretch(texture, tint, new Rectangle(Column(vx0, 0), 0, 1, h), 0, top, vx0, bottom);
-            Stretch(texture, tint, new Rectangle(Column(vx1, 1), 0, 1, h), vx1, top, windowWidth, bottom);
+            // One texel in from each side edge, as above; the mirrored copies meet there without a seam.
+            float inLeft = left + (right - left) / w, inRight = right - (right - left) / w;
+            Carried(texture, tint, h, inLeft, inRight, 0, vx0, top, bottom);
+            Carried(texture, tint, h, inLeft, inRight, vx1, windowWidth, top, bottom);
         }
         Raylib.EndBlendMode();
     }
+
+    /// <summary>
+    /// Draws the window's columns x0..x1 (rows y0..y1) from the picture shown between <paramref name="left"/> and
+    /// <paramref name="right"/> (its texels 1 to width-1): the picture itself where it reaches, and beyond its edges
+    /// its outermost band (<see cref="EdgeBand"/> of it) mirrored about the edge, then again about the copy's edge.
+    /// A band and not the whole picture, so a bathtub or a sun near the edge is not seen twice.
+    /// </summary>
+    private static void Carried(Texture2D texture, Color tint, float h, float left, float right, float x0, float x1, float y0, float y1)
+    {
+        float width = right - left;
+        if (x1 - x0 < 0.5f || width < 1f) return;
+        // Local functions rather than lambdas: what they use stays on the stack, no garbage a frame.
+        float texels = texture.Width - 2f;
+        float U(float x) => 1f + (x - left) / width * texels;
+        // The picture's own part, where it reaches past the game area.
+        float a = MathF.Max(x0, left), b = MathF.Min(x1, right);
+        if (b - a >= 0.5f) Raylib.DrawTexturePro(texture, new Rectangle(U(a), 0, U(b) - U(a), h), new Rectangle(a, y0, b - a, y1 - y0), Vector2.Zero, 0f, tint);
+        float band = MathF.Max(1f, width * EdgeBand);
+        if (x0 < left) Bands(left, x0, MathF.Min(x1, left));
+        if (x1 > right) Bands(right - band, MathF.Max(x0, right), x1);
+
+        // Copy k of the band starting at bandStart covers bandStart + k*band onwards; the odd ones are mirrored, so
+        // each meets its neighbour on the same texels.
+        void Bands(float bandStart, float from, float to)
+        {
+            int first = (int)MathF.Floor((from - bandStart) / band), last = (int)MathF.Floor((to - bandStart - 0.01f) / band);
+            for (int k = first; k <= last; k++)
+            {
+                float start = bandStart + k * band;
+                float a = MathF.Max(from, start), b = MathF.Min(to, start + band);
+                if (b - a < 0.5f) continue;
+                bool mirrored = (k & 1) != 0;
+                float ua = U(mirrored ? bandStart + band - (a - start) : bandStart + (a - start));
+                float ub = U(mirrored ? bandStart + band - (b - start) : bandStart + (b - start));
+                // A negative width draws the texels right to left.
+                var source = mirrored ? new Rectangle(ub, 0, -(ua - ub), h) : new Rectangle(ua, 0, ub - ua, h);
+                Raylib.DrawTexturePro(texture, source, new Rectangle(a, y0, b - a, y1 - y0), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    /// <summary>The share of a picture's width carried on into a side bar.</summary>
+    public const float EdgeBand = 0.1f;
 
     private static bool Fills(Rectangle r, Viewport viewport) =>
         r.X <= viewport.X + 1f && r.Y <= viewport.Y + 1f && r.X + r.Width >= viewport.X + viewport.Width - 1f && r.Y + r.Height >= viewport.Y + viewport.Height - 1f;
