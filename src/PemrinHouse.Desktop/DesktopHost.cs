@@ -202,6 +202,7 @@ public sealed class DesktopHost(HostOptions options)
         var letterbox = new Letterbox(art);
         var errorPanel = new ErrorPanel(font);
         var saveNote = new SaveNote(font, [settings, consentStore, grownUpsStore]);
+        var pictureNote = new PictureNote(font, playerShots);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
         Func<Vector2, bool> overlayOutside = game.PartialOverlayAt;
@@ -275,6 +276,7 @@ public sealed class DesktopHost(HostOptions options)
                 shotViewport = viewport;
                 playerShots.WritePending(shotPicture);
                 overlays.Draw(game.Overlays, viewport);
+                pictureNote.Draw(viewport, game.RunTime);
                 saveNote.Draw(viewport);
                 OverlayKeys.DrawFocus(game, viewport);
                 foreach (var name in pendingShots) shots.Save(name);

@@ -175,9 +175,12 @@ public sealed class GrownUpsCorner : WidgetDialog
             DescribeMessage(d);
             return;
         }
-        d.Space(0.4f);
-        d.Title(T.Title);
         d.Space(0.2f);
+        d.Title(T.Title, 1.2f, 1.05f);
+        // Where the camera button's pictures are, for a parent looking for them: in the room the title gave up.
+        if (game.Screenshots.Folder is { } pictures) d.Text(T.Format(T.PicturesIn, pictures), 0.55f, 0.42f);
+        else d.Space(0.55f);
+        d.Space(0.15f);
         d.LabelShare = 0.25f;
         const float row = 1.4f;
 

@@ -120,7 +120,8 @@ public sealed class TextFitTests
         gate.Open("https://example.org/");
         yield return ("gate", gate);
         // The grown-ups' corner's main page, with all seven rows.
-        var corner = new Headless().Game.Corner;
+        // With the line that says where the camera's pictures go, a folder as long as most.
+        var corner = new Headless(screenshots: new ScreenshotFolder("/home/grown-up/Pictures", new RecordingLog())).Game.Corner;
         corner.Open();
         yield return ("grown-ups' corner", corner);
         for (int wrong = 1; wrong < ParentalGate.Tries; wrong++)
@@ -206,7 +207,8 @@ public sealed class TextFitTests
             .Append((GameTexts.Text("loading.text"), lw, lh, ls))
             .Append((GameTexts.Text("loading.more_games"), lw, lh, ls))
             // The save note, with a data folder as long as most.
-            .Append(SaveNote.Words("/home/grown-up/.config/pemrin-house", w, h));
+            .Append(SaveNote.Words("/home/grown-up/.config/pemrin-house", w, h))
+            .Append(PictureNote.Words("/home/grown-up/Pictures", w, h));
         var spills = new List<string>();
         foreach (var (text, width, height, size) in words)
         {
