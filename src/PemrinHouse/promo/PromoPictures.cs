@@ -158,8 +158,8 @@ public sealed class MoreGamesOffline : Component
 
     protected override void Update()
     {
-        bool games = MoreGamesXML.xmlLoaded && MoreGamesXML.moreGamesData is { Count: > 0 };
-        bool featured = MoreGamesXML.xmlLoaded && MoreGamesXML.interstitialGameData is { Count: > 0 };
+        bool games = MoreGamesXML.moreGamesData is { Count: > 0 };
+        bool featured = MoreGamesXML.interstitialGameData is { Count: > 0 };
         Show(withGames, games);
         Show(withFeatured, featured);
         if (offline != null && offline.ActiveSelf == (games || featured)) offline.SetActive(!games && !featured);

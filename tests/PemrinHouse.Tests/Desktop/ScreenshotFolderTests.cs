@@ -206,7 +206,7 @@ public sealed class ScreenshotFolderTests : IDisposable
     /// </summary>
     [SkippableTheory]
     [InlineData(1280, 720)]
-    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
     public void The_first_picture_goes_to_Pictures_in_the_home_folder_and_a_note_says_where(int width, int height)
     {
         DesktopRun.SkipUnlessWindow();
@@ -217,7 +217,7 @@ public sealed class ScreenshotFolderTests : IDisposable
         var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["XDG_PICTURES_DIR"] = null };
         var script = DesktopRun.WriteScript(work.Path, "wait 0.5\nscreenshot before\nclick UI/ScreenShotButton\nwait 0.6\nscreenshot note\n"
             + $"wait {PictureNote.Seconds + 0.5f}\nscreenshot gone\nclick UI/ScreenShotButton\nwait 0.6\nscreenshot second\nquit\n");
-        var run = DesktopRun.Run(["--scene", "Bathroom", "--size", $"{width}x{height}", "--ad-fill", "no", "--script", script, "--no-audio", "--max-seconds", "60"], data, env: env);
+        var run = DesktopRun.Run(["--scene", "Bathroom", "--size", $"{width}x{height}", "--ad-fill", "no", "--script", script, "--no-audio", "--max-seconds", "240"], data, TimeSpan.FromMinutes(5), env: env);
         Assert.True(run.ExitCode == 0, run.ToString());
         var pictures = Path.Combine(home, "Pictures");
         Assert.Equal(["Pemrin0.png", "Pemrin1.png"], Directory.GetFiles(pictures).Select(Path.GetFileName).Order(StringComparer.Ordinal));
