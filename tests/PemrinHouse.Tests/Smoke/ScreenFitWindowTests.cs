@@ -32,10 +32,10 @@ public sealed class ScreenFitWindowTests : IDisposable
     /// A row or column of the window that is one plain colour from end to end: a band where the room should go on.
     /// The bathroom's tiles and floor boards cross every edge of the window, so each edge shows more than one colour.
     /// </summary>
-    private static bool Plain(SKBitmap shot, int x, int y, int dx, int dy, int endX = int.MaxValue)
+    private static bool Plain(SKBitmap shot, int x, int y, int dx, int dy, int endX = int.MaxValue, int endY = int.MaxValue)
     {
         var first = shot.GetPixel(x, y);
-        for (; x < Math.Min(shot.Width, endX) && y < shot.Height; x += dx, y += dy)
+        for (; x < Math.Min(shot.Width, endX) && y < Math.Min(shot.Height, endY); x += dx, y += dy)
         {
             var c = shot.GetPixel(x, y);
             if (Math.Abs(c.Red - first.Red) + Math.Abs(c.Green - first.Green) + Math.Abs(c.Blue - first.Blue) > 24) return false;
@@ -97,6 +97,17 @@ public sealed class ScreenFitWindowTests : IDisposable
                 for (int y = 1; y < height - 1; y += 3, rows++)
                     if (Plain(shot, x0, y, 1, 0, x1)) streaks++;
                 Assert.True(streaks < rows / 3, $"{streaks} of {rows} rows of the bar from x {x0} to {x1} are streaks of one colour");
+            }
+        // Below a game narrower than the window likewise: the floor's boards go on, no column of one colour down the
+        // whole bar. (Above, the wall's top is upright panelling, whose columns are one colour either way.)
+        if (viewport.Y > 8)
+            foreach (var (y0, y1) in new[] { (viewport.Y + viewport.Height + 1, height - 1) })
+            {
+                int columns = 0, streaks = 0;
+                for (int x = 1; x < width - 1; x += 3, columns++)
+                    if (Plain(shot, x, y0, 0, 1, endY: y1)) streaks++;
+                // Half of them cross no joint between boards; drawn out, every one is a streak.
+                Assert.True(streaks < columns * 3 / 4, $"{streaks} of {columns} columns of the bar from y {y0} to {y1} are streaks of one colour");
             }
 
         // Known places of the room's picture: the sun in the window, the floor at the bottom right.
