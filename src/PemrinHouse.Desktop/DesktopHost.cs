@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime;
 using System.Diagnostics;
 using System.Globalization;
@@ -202,8 +203,10 @@ public sealed class DesktopHost(HostOptions options)
         var letterbox = new Letterbox(art);
         var errorPanel = new ErrorPanel(font);
         var saveNote = new SaveNote(font, [settings, consentStore, grownUpsStore]);
+        var pictureNote = new PictureNote(font, playerShots);
         var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
+        Func<Vector2, bool> overlayOutside = game.PartialOverlayAt;
         var buttons = script == null ? OpenMouseButtons(log) : null;
         var keys = new OverlayKeys();
         var shots = new ScreenshotSaver(options.Screenshots, log);
@@ -260,10 +263,11 @@ public sealed class DesktopHost(HostOptions options)
                 timing.BeginFrame();
                 var viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), game.Scene?.Camera);
                 game.ScreenSize = viewport.Size;
+                game.WindowArea = new Rect(-viewport.X, -viewport.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double now = wallClock.Elapsed.TotalSeconds;
                 float step = loop.StepFor((float)(now - lastFrameAt), pace.Wait);
                 lastFrameAt = now;
-                var pointer = script != null ? script.NextFrame(game, step) : ReadMouse(input, buttons!, viewport);
+                var pointer = script != null ? script.NextFrame(game, step) : ReadMouse(input, buttons!, viewport, overlayOutside);
                 if (script != null) timing.InputRead();
                 // A pointing hand over what a child can press, the arrow elsewhere.
                 if (script == null)
@@ -276,7 +280,8 @@ public sealed class DesktopHost(HostOptions options)
                 if (script == null)
                 {
                     // What the host draws besides the list (the note), or a picture the desktop lost: draw again.
-                    if (saveNote.UnsavedFolder is not null != noteShown)
+                    bool notes = saveNote.UnsavedFolder is not null || pictureNote.Showing(game.RunTime);
+                    if (notes != noteShown)
                     {
                         noteShown = !noteShown;
                         pacer.Forget();
@@ -301,6 +306,7 @@ public sealed class DesktopHost(HostOptions options)
                     shotViewport = viewport;
                     playerShots.WritePending(shotPicture);
                     overlays.Draw(drawn, viewport);
+                    pictureNote.Draw(viewport, game.RunTime);
                     saveNote.Draw(viewport);
                     OverlayKeys.DrawFocus(game, viewport);
                     foreach (var name in pendingShots) shots.Save(name);
@@ -375,8 +381,8 @@ public sealed class DesktopHost(HostOptions options)
         return new SampledMouseButtons();
     }
 
-    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Viewport viewport) =>
-        input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport);
+    private static IReadOnlyList<PointerSample> ReadMouse(PointerInput input, IMouseButtons buttons, Viewport viewport, Func<Vector2, bool> overlayOutside) =>
+        input.Next(buttons.TakeEvents(), Raylib.GetMousePosition(), viewport, overlayOutside);
 
     private static int ScriptFailed(string message)
     {

@@ -28,7 +28,7 @@ public sealed class OverlayRenderer(ArtCache art, GameFont font)
     private void Draw(OverlayItem item, Viewport viewport)
     {
         var rect = new Rectangle(viewport.X + item.X, viewport.Y + item.Y, item.W, item.H);
-        if (rect.Width <= 0 || rect.Height <= 0) return;
+        if ((rect.Width <= 0 || rect.Height <= 0) && item.Shape != OverlayShape.Shade) return;
         switch (item.Shape)
         {
             case OverlayShape.Panel when item.ShadeTo is { } bottom:
@@ -36,10 +36,13 @@ public sealed class OverlayRenderer(ArtCache art, GameFont font)
                     Colors.Rgb(item.Color, item.Alpha), Colors.Rgb(bottom, item.Alpha));
                 break;
             case OverlayShape.Panel:
-                // Cards and buttons are rounded; a full-window dimmer and a strip across the window are not.
+                // Cards and buttons are rounded; a strip across the game or the window is not.
                 bool fullWidth = item.W >= viewport.Width - 1;
                 if (fullWidth) Raylib.DrawRectangleRec(rect, Colors.Rgb(item.Color, item.Alpha));
                 else Raylib.DrawRectangleRounded(rect, RoundnessFor(rect), 12, Colors.Rgb(item.Color, item.Alpha));
+                break;
+            case OverlayShape.Shade:
+                Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Colors.Rgb(item.Color, item.Alpha));
                 break;
             case OverlayShape.Circle:
                 Raylib.DrawEllipse((int)(rect.X + rect.Width / 2f), (int)(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, Colors.Rgb(item.Color, item.Alpha));

@@ -6,8 +6,8 @@ namespace PemrinHouse.Desktop;
 /// <summary>
 /// Turns the mouse into the game's pointer samples, in viewport pixels: one sample for each press and
 /// release since the last frame, each where it happened, so a press and release within one frame still
-/// count; then where the pointer is now. A press on the bars outside the game belongs to nobody and does
-/// not reach the game.
+/// count; then where the pointer is now. A press on the bars outside the game reaches the game only where
+/// an overlay lies over them (the banner, which keeps to the window's top); elsewhere it belongs to nobody.
 /// </summary>
 public sealed class PointerInput
 {
@@ -17,7 +17,8 @@ public sealed class PointerInput
 
     /// <param name="buttons">The left button's presses and releases since the last frame, oldest first.</param>
     /// <param name="window">Mouse position now, in window pixels.</param>
-    public List<PointerSample> Next(IReadOnlyList<MouseButtonEvent> buttons, Vector2 window, Viewport viewport)
+    /// <param name="overlayOutside">Whether an overlay lies at this viewport position outside the game.</param>
+    public List<PointerSample> Next(IReadOnlyList<MouseButtonEvent> buttons, Vector2 window, Viewport viewport, Func<Vector2, bool>? overlayOutside = null)
     {
         samples.Clear();
         foreach (var e in buttons)
@@ -28,7 +29,7 @@ public sealed class PointerInput
                 // A release went missing (the window lost the button): finish the old press first.
                 if (gameDown) samples.Add(new PointerSample(at, false));
                 gameDown = false;
-                if (viewport.Contains(e.Window))
+                if (viewport.Contains(e.Window) || overlayOutside?.Invoke(at) == true)
                 {
                     gameDown = true;
                     samples.Add(new PointerSample(at, true));

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// A small note along the bottom of the game, for a grown-up, while a stored file cannot be written (a full or
+/// A small note along the bottom of the window, for a grown-up, while a stored file cannot be written (a full or
 /// read-only disk): the game goes on and keeps the progress in memory, but it would be lost at quit.
 /// </summary>
 public sealed class SaveNote(GameFont font, IReadOnlyList<FileSettingsStore> stores)
@@ -23,6 +23,17 @@ public sealed class SaveNote(GameFont font, IReadOnlyList<FileSettingsStore> sto
         return (string.Format(CultureInfo.CurrentCulture, GameTexts.Text("save.not_saved"), folder), panel.W * 0.94f, panel.H * 0.8f, h * 0.03f);
     }
 
+    /// <summary>
+    /// Where a note goes: its panel's size and height above the bottom from the game's viewport, along the bottom of
+    /// the window, so in a window taller than the game it does not float in the middle.
+    /// </summary>
+    public static Rectangle AtWindowBottom(Viewport viewport)
+    {
+        var (_, y, w, h) = Panel(viewport.Width, viewport.Height);
+        float fromBottom = viewport.Height - y;
+        return new Rectangle((Raylib.GetScreenWidth() - w) / 2f, Raylib.GetScreenHeight() - fromBottom, w, h);
+    }
+
     /// <summary>The folder of the first store whose values are not all on the disk, or null when all are.</summary>
     public string? UnsavedFolder => Unsaved() is { } store ? Path.GetDirectoryName(store.Path) : null;
 
@@ -37,8 +48,7 @@ public sealed class SaveNote(GameFont font, IReadOnlyList<FileSettingsStore> sto
     public void Draw(Viewport viewport)
     {
         if (UnsavedFolder is not { } folder) return;
-        var (x, y, w, h) = Panel(viewport.Width, viewport.Height);
-        var rect = new Rectangle(viewport.X + x, viewport.Y + y, w, h);
+        var rect = AtWindowBottom(viewport);
         Raylib.DrawRectangleRounded(rect, 0.5f, 12, Colors.Rgb(Background, 0.95f));
         var (text, width, height, size) = Words(folder, viewport.Width, viewport.Height);
         var fitted = TextLayout.FitOverlay(text, width, height, size, font.MeasureFor(text));

@@ -32,6 +32,17 @@ public sealed class Game
     public IDisplay Display => Services.Display;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>
+    /// The whole window in the game's pixels: wider or taller than the game's area when the window's shape is one
+    /// the camera does not take (the host fills the bars). Without one set, the game's area.
+    /// </summary>
+    public Rect WindowArea
+    {
+        get => window ?? new Rect(0, 0, ScreenSize.X, ScreenSize.Y);
+        set => window = value;
+    }
+    private Rect? window;
     /// <summary>Real seconds the host has stepped in this run; unlike a scene's clock it goes on across scenes.</summary>
     public double RunTime { get; private set; }
     /// <summary>Game time runs at this rate of real time.</summary>
@@ -219,12 +230,20 @@ public sealed class Game
         return null;
     }
 
+    /// <summary>
+    /// Whether an overlay over part of the window (the banner) lies here: the one thing a press on the bars beside
+    /// the game reaches.
+    /// </summary>
+    public bool PartialOverlayAt(Vector2 screen) => PartialAt(screen) != null;
+
     /// <summary>Whether a press at this viewport position would reach something (a widget, an item, a dialog's button).</summary>
     public bool TakesPointerAt(Vector2 screen)
     {
         var overlay = Modal ?? PartialAt(screen);
         if (overlay != null) return overlay.HasButtonAt(screen, ScreenSize);
-        return Scene != null && LoadError == null && PointerRouter.HitTest(Scene, screen) is { } hit
+        // The bars beside the game show only its pictures carried on: nothing there to press.
+        bool inGame = screen.X >= 0 && screen.Y >= 0 && screen.X < ScreenSize.X && screen.Y < ScreenSize.Y;
+        return inGame && Scene != null && LoadError == null && PointerRouter.HitTest(Scene, screen) is { } hit
             && (hit.GetComponent<Button>() is not { } b || (b.Interactable && b.ListenerCount > 0));
     }
 }

@@ -10,4 +10,6 @@ public interface IScreenshots
     bool Exists(string fileName);
     /// <param name="saved">Told, once the picture is written, whether it was saved whole.</param>
     void Capture(string fileName, Action<bool>? saved = null);
+    /// <summary>Where the pictures go, for a grown-up to be told; null when they go nowhere a person can look.</summary>
+    string? Folder => null;
 }

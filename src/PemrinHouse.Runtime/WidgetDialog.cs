@@ -109,7 +109,7 @@ public abstract class WidgetDialog : IOverlay, IFocusable
     {
         var laid = Build(screen);
         var p = laid.Panel;
-        items.Add(new OverlayItem(OverlayShape.Panel, 0, 0, screen.X, screen.Y, DimColour, DimAlpha));
+        items.Add(new OverlayItem(OverlayShape.Shade, 0, 0, screen.X, screen.Y, DimColour, DimAlpha));
         items.Add(new OverlayItem(OverlayShape.Panel, p.X, p.Y, p.Width, p.Height, DialogBuilder.PanelColour));
         items.AddRange(laid.Items);
         var widgets = laid.Widgets;

@@ -106,7 +106,11 @@ public static class HouseGame
         services.Add(flash);
         game.Overlays.Add(flash);
         // The banner covers a strip of the scene; ads and the consent form cover it all and take the pointer while open.
-        if (house.Ads is LocalAdSdk local) game.Overlays.Add(local.Strip);
+        if (house.Ads is LocalAdSdk local)
+        {
+            local.Strip.Window = () => game.WindowArea;
+            game.Overlays.Add(local.Strip);
+        }
         if (house.Ads is IOverlay ad) game.Overlays.Add(ad);
         if (house.Consent is IOverlay consent) game.Overlays.Add(consent);
         var speech = new ShellSpeech(game);

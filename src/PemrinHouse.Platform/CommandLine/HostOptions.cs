@@ -44,8 +44,11 @@ public sealed record HostOptions
     /// <summary>Where a script's screenshot lines write.</summary>
     public string Screenshots => ScreenshotDir ?? Path.Combine(DataDir, "screenshots");
 
-    /// <summary>Where the player's screenshot button writes: --screenshots, else the pictures folder.</summary>
-    public string PlayerScreenshots => ScreenshotDir ?? PicturesFolder.Default(DataDir);
+    /// <summary>
+    /// Where the player's screenshot button writes: --screenshots, else the pictures folder; in the data folder only
+    /// when there is no home folder to have one in.
+    /// </summary>
+    public string PlayerScreenshots => ScreenshotDir ?? PicturesFolder.Default() ?? Path.Combine(DataDir, "screenshots");
 
     /// <summary>"1280x720" as (1280, 720); null for anything else.</summary>
     public static (int Width, int Height)? ParseSize(string text)

@@ -27,7 +27,7 @@ public static partial class DataDir
     private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 
     /// <summary>The home folder in the user database (the password file), whatever HOME says.</summary>
-    private static string? SystemHome()
+    internal static string? SystemHome()
     {
         // .NET's own answer starts from HOME.
         if (!OperatingSystem.IsLinux()) return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -17,6 +17,8 @@ public sealed class ScreenshotFolder(string folder, IDebugLog log) : IScreenshot
 
     public string Folder { get; } = folder;
     public bool HasPending => pending.Count > 0;
+    /// <summary>Pictures saved in this run: the host tells a grown-up where the first one went.</summary>
+    public int Saved { get; private set; }
 
     public bool Exists(string fileName) => IsPlainName(fileName) && File.Exists(Path.Combine(Folder, fileName));
 
@@ -70,6 +72,7 @@ public sealed class ScreenshotFolder(string folder, IDebugLog log) : IScreenshot
             return false;
         }
         log.Info($"screenshot: {path}");
+        Saved++;
         return true;
     }
 

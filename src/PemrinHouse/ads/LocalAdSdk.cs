@@ -146,6 +146,20 @@ public sealed class LocalAdSdk(AdSdkOptions options, IConsentChoice? consent = n
             Buttons.Add(new DialogButton(Texts.GameTexts.Text("common.close"), 0x7a3fb0, Close));
         }
 
+        /// <summary>The "Ad" mark's letters, in the panel's units: larger than the banner's, as the ad is.</summary>
+        public const float TagLetterUnits = 0.62f;
+
+        protected override void Describe(DialogBuilder page)
+        {
+            base.Describe(page);
+            // Last, so it lies over the ad's picture: the first thing a child's eye meets at the top-left.
+            float inset = page.Unit * 0.35f;
+            var tag = AdTag.Place(page.Panel.X + inset, page.Panel.Y + inset, page.Unit * TagLetterUnits);
+            var (panel, word) = AdTag.Items(tag);
+            page.Draw(panel);
+            page.Draw(word);
+        }
+
         public string UnitId { get; }
         public AdRequest Request { get; }
         /// <summary>

@@ -142,3 +142,32 @@ public sealed class MoreGamesPanel : Component
     protected override void OnEnable() => Ads.SingletonAds.HideBanner();
     protected override void OnDisable() => Ads.SingletonAds.ShowBanner();
 }
+
+/// <summary>
+/// Shows the panel's games (their tiles and arrows) while a feed has loaded, the featured game while there is one,
+/// and the offline picture (a cloud unplugged) while neither: offline, the usual case, a child sees without words that
+/// more games come with the internet, and nothing there looks like something to tap.
+/// </summary>
+public sealed class MoreGamesOffline : Component
+{
+    public List<SceneObject> withGames = new();
+    public List<SceneObject> withFeatured = new();
+    public SceneObject? offline;
+
+    protected override void OnEnable() => Update();
+
+    protected override void Update()
+    {
+        bool games = MoreGamesXML.moreGamesData is { Count: > 0 };
+        bool featured = MoreGamesXML.interstitialGameData is { Count: > 0 };
+        Show(withGames, games);
+        Show(withFeatured, featured);
+        if (offline != null && offline.ActiveSelf == (games || featured)) offline.SetActive(!games && !featured);
+    }
+
+    private static void Show(List<SceneObject> objects, bool shown)
+    {
+        foreach (var o in objects)
+            if (o.ActiveSelf != shown) o.SetActive(shown);
+    }
+}

@@ -27,7 +27,7 @@ public sealed class CameraFlash : IPartialOverlay
     public float Alpha => IsOpen ? StartAlpha * (1f - (float)(Age / Seconds)) : 0f;
 
     public void Layout(Vector2 screenSize, List<OverlayItem> items) =>
-        items.Add(new OverlayItem(OverlayShape.Panel, 0, 0, screenSize.X, screenSize.Y, 0xFFFFFF, Alpha));
+        items.Add(new OverlayItem(OverlayShape.Shade, 0, 0, screenSize.X, screenSize.Y, 0xFFFFFF, Alpha));
 
     // It only shows: every press goes on to the scene.
     public bool Covers(Vector2 at, Vector2 screenSize) => false;

@@ -216,10 +216,13 @@ public sealed class GrownUpsCorner : WidgetDialog
             DescribeMessage(d);
             return;
         }
-        // Ten rows and the close button in 16 units: rows of one unit, a little closer than a dialog's usual gap.
-        d.Space(0.3f);
-        d.Title(T.Title, 1.2f, 1f);
-        d.Space(0.1f);
+        // Ten rows, the pictures' folder and the close button in 16 units: rows of one unit, a little closer than a dialog's usual gap.
+        d.Space(0.15f);
+        d.Title(T.Title, 1.1f, 1f);
+        // Where the camera button's pictures are, for a parent looking for them.
+        if (game.Screenshots.Folder is { } pictures) d.Text(T.Format(T.PicturesIn, pictures), 0.45f, 0.38f);
+        else d.Space(0.45f);
+        d.Space(0.05f);
         d.LabelShare = 0.25f;
         d.Gap = 0.28f;
         const float row = 1f;

@@ -16,6 +16,8 @@ public static class GrownUpsTexts
 
     public static string Title => Text(nameof(Title));
     public static string Close => Text(nameof(Close));
+    /// <summary>Below the title: {0} is the camera pictures' folder.</summary>
+    public static string PicturesIn => Text(nameof(PicturesIn));
 
     public static string AdsRow => Text(nameof(AdsRow));
     public static string AdsPersonal => Text(nameof(AdsPersonal));

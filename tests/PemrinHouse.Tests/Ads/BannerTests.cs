@@ -1,3 +1,4 @@
+using System.Numerics;
 using PemrinHouse.Ads;
 using PemrinHouse.Runtime;
 using PemrinHouse.Tests.Support;
@@ -148,6 +149,50 @@ public class BannerTests
         h.Frames(1, new PointerSample(release, false));
         h.Frames(1, new PointerSample(release, false));
         Assert.Equal((bannerClicks, buttonClicks), (ad, button));
+    }
+
+    public static TheoryData<string, float, float, float, float> Windows => new()
+    {
+        // the window around a 1280x720 game, in the game's pixels: x, y, width, height
+        { "as wide as the game", 0, 0, 1280, 720 },
+        { "a tall window, the game in its middle", 0, -540, 1280, 1800 },
+        { "wider than the game", -300, 0, 1880, 720 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_banner_keeps_to_the_windows_top_edge_and_full_width(string what, float x, float y, float w, float hgt)
+    {
+        var h = InlineScenes.Scene(TopButton);
+        h.Game.WindowArea = new Rect(x, y, w, hgt);
+        int button = 0, ad = 0;
+        h.Get<Button>("B").AddListener(() => button++);
+        h.Ads.CreateBanner("unit", AdPosition.Top).LoadAd(new AdRequest());
+        h.Seconds(1);
+        h.Ads.VisibleBanner!.OnAdClicked += () => ad++;
+        var strip = h.Ads.Strip;
+        var items = new List<OverlayItem>();
+        strip.Layout(h.Game.ScreenSize, items);
+        float height = BannerStrip.HeightFor(h.Game.ScreenSize);
+        Assert.True((items[0].X, items[0].Y, items[0].W, items[0].H) == (x, y, w, height), $"{what}: the strip is drawn at {items[0]}");
+        Assert.All(items, i => Assert.True(new Rect(x, y, w, height).Contains(new Vector2(i.X + i.W / 2, i.Y + i.H / 2)), $"{what}: {i} is off the strip"));
+
+        // Its very corners are its own, and a press there clicks it; just below it, the game (or the bar) is.
+        foreach (var corner in new Vector2[] { new(x + 1, y + 1), new(x + w - 1, y + height - 1) })
+            Assert.True(h.Game.PartialOverlayAt(corner), $"{what}: {corner} is not on the banner");
+        Assert.False(h.Game.PartialOverlayAt(new(x + 1, y + height + 1)), $"{what}: below the banner is still the banner");
+        Tap(h, new Vector2(x + w - 2, y + 2));
+        h.Play("banner");
+        Assert.Equal(2, ad);
+        // The game's button under where the strip was in a window of the game's shape: the scene's own when the strip is above it.
+        Tap(h, h.ScreenOf("B"));
+        Assert.Equal(y < 0 ? 1 : 0, button);
+    }
+
+    private static void Tap(Headless h, Vector2 at)
+    {
+        h.Frames(1, new PointerSample(at, true));
+        h.Frames(1, new PointerSample(at, false));
     }
 
     [Fact]

@@ -34,6 +34,15 @@ public sealed class PointerInputTests
     }
 
     [Fact]
+    public void A_press_on_the_bars_reaches_the_game_only_where_an_overlay_lies_there()
+    {
+        // The banner keeps to the window's top, above this game: 0..40 of the window, -147..-107 of the game.
+        bool banner(Vector2 at) => at.Y < -107;
+        Assert.Equal(new[] { At(450, -127, true), At(450, -127, false) }, input.Next([Down(450, 20), Up(450, 20)], new Vector2(450, 20), View, banner));
+        Assert.Equal(new[] { At(450, -47, false) }, input.Next([Down(450, 100), Up(450, 100)], new Vector2(450, 100), View, banner));
+    }
+
+    [Fact]
     public void Sampled_once_a_frame_a_press_that_is_already_up_is_still_a_press_and_a_release()
     {
         Assert.Equal(new[] { At(100, 200, true), At(100, 200, false) }, Frame(100, 347, down: false, pressed: true));

@@ -133,14 +133,51 @@ public sealed class ScreenshotFolderTests : IDisposable
         Assert.StartsWith("warning: screenshots cannot be saved", Assert.Single(log.Errors));
     }
 
+    public static TheoryData<string, string?, string?, string?, string> PictureFolders => new()
+    {
+        // what, XDG_CONFIG_HOME ("cfg": a folder of its own), the user-dirs file there, XDG_PICTURES_DIR, the folder (under HOME)
+        { "named in the user-dirs file", null, "XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", null, "Bilder" },
+        { "the file in XDG_CONFIG_HOME", "cfg", "XDG_PICTURES_DIR=\"$HOME/Obrázky\"", null, "Obrázky" },
+        { "an absolute folder in the file", null, "XDG_PICTURES_DIR=\"/ABS/shared pictures\"", null, "/ABS/shared pictures" },
+        { "the last line of the file", null, "XDG_PICTURES_DIR=\"$HOME/Old\"\nXDG_PICTURES_DIR=\"$HOME/New\"", null, "New" },
+        { "the file before the environment", null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/ABS/env", "Bilder" },
+        { "the environment without a file", null, null, "/ABS/env", "/ABS/env" },
+        { "no file, nothing named", null, null, null, "Pictures" },
+        { "the home folder itself means none", null, "XDG_PICTURES_DIR=\"$HOME/\"", null, "Pictures" },
+        { "a relative folder is not one", null, "XDG_PICTURES_DIR=\"pics\"", "pics", "Pictures" },
+        { "a folder where the file should be", null, "<folder>", null, "Pictures" },
+    };
+
+    /// <summary>Real files in a home folder of the test's own, found as xdg-user-dir finds them; never the game's data folder.</summary>
     [Theory]
-    [InlineData("/home/kid/Pictures", "/home/kid/Pictures", "/home/kid/Pictures")]
-    [InlineData("/home/kid/Pictures", "", "/data/screenshots")]
-    [InlineData("relative/pics", "relative/pics", "/data/screenshots")]
-    [InlineData("", "", "/data/screenshots")]
-    [InlineData(null, "", "/data/screenshots")]
-    public void Pictures_go_to_the_users_pictures_folder_when_there_is_one(string? pictures, string existing, string expected) =>
-        Assert.Equal(expected, PicturesFolder.Default("/data", () => pictures, d => d == existing));
+    [MemberData(nameof(PictureFolders))]
+    public void The_pictures_folder_is_the_desktops_else_Pictures_in_the_home_folder(string what, string? configHome, string? userDirs, string? envPictures, string expected)
+    {
+        var home = work["home"];
+        var config = configHome == null ? Path.Combine(home, ".config") : work[configHome];
+        Directory.CreateDirectory(config);
+        var file = Path.Combine(config, PicturesFolder.UserDirsFile);
+        var abs = work["abs"];
+        if (userDirs == "<folder>") Directory.CreateDirectory(file);
+        else if (userDirs != null) File.WriteAllText(file, userDirs.Replace("/ABS", abs));
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_CONFIG_HOME"] = configHome == null ? null : config,
+            ["XDG_PICTURES_DIR"] = envPictures?.Replace("/ABS", abs),
+        };
+        var found = PicturesFolder.Default(k => env.GetValueOrDefault(k), PemrinHouse.Platform.Stores.StoredFile.ReadText, () => null);
+        Assert.True(Path.Combine(home, expected.Replace("/ABS", abs)) == found, $"{what}: {found}");
+        Assert.DoesNotContain(".config", found!);
+    }
+
+    [Fact]
+    public void With_no_home_folder_there_is_no_pictures_folder_and_the_host_keeps_them_in_its_data_folder()
+    {
+        Assert.Null(PicturesFolder.Default(_ => null, _ => null, () => null));
+        Assert.Null(PicturesFolder.Default(k => k == "HOME" ? "relative/home" : null, _ => null, () => null));
+        Assert.Equal("/home/kid/Pictures", PicturesFolder.Default(_ => null, _ => null, () => "/home/kid"));
+    }
 
     // The real lookup, in the real build: a desktop in German names the folder in its user-dirs file.
     [SkippableFact]
@@ -160,6 +197,47 @@ public sealed class ScreenshotFolderTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(["Pemrin0.png"], Directory.GetFiles(bilder).Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(Path.Combine(home, "Pictures")));
+    }
+
+    /// <summary>
+    /// The real build with a home folder of its own and no user-dirs file: the pictures go to ~/Pictures, made for them,
+    /// never to the game's hidden data folder, and the first one shows a note along the window's bottom saying where,
+    /// which goes again after a few seconds; in a window of the game's shape and a tall one.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_first_picture_goes_to_Pictures_in_the_home_folder_and_a_note_says_where(int width, int height)
+    {
+        DesktopRun.SkipUnlessWindow();
+        var home = work["home"];
+        Directory.CreateDirectory(home);
+        var config = Path.Combine(home, ".config");
+        var data = Path.Combine(config, "pemrin-house");
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["XDG_PICTURES_DIR"] = null };
+        var script = DesktopRun.WriteScript(work.Path, "wait 0.5\nscreenshot before\nclick UI/ScreenShotButton\nwait 0.6\nscreenshot note\n"
+            + $"wait {PictureNote.Seconds + 0.5f}\nscreenshot gone\nclick UI/ScreenShotButton\nwait 0.6\nscreenshot second\nquit\n");
+        var run = DesktopRun.Run(["--scene", "Bathroom", "--size", $"{width}x{height}", "--ad-fill", "no", "--script", script, "--no-audio", "--max-seconds", "240"], data, TimeSpan.FromMinutes(5), env: env);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var pictures = Path.Combine(home, "Pictures");
+        Assert.Equal(["Pemrin0.png", "Pemrin1.png"], Directory.GetFiles(pictures).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(data, "screenshots")) && Directory.GetFiles(Path.Combine(data, "screenshots"), "Pemrin*").Length > 0, "a picture went to the data folder");
+
+        // The note's light blue along the bottom of the window, not of the game, beside its words.
+        var viewport = Viewport.Fit(width, height, 4f / 3f, 21f / 9f);
+        var panel = SaveNote.Panel(viewport.Width, viewport.Height);
+        var at = new System.Numerics.Vector2((width - panel.W) / 2f + panel.H * 0.6f, height - (viewport.Height - panel.Y) + panel.H / 2f);
+        bool Note(string shot)
+        {
+            using var bitmap = SkiaSharp.SKBitmap.Decode(run.Screenshot(shot));
+            var c = bitmap.GetPixel((int)at.X, (int)at.Y);
+            return c.Blue > 240 && c.Red is > 220 and < 240 && c.Green is > 235 and < 250;
+        }
+        Assert.False(Note("before"), "the note shows before any picture");
+        Assert.True(Note("note"), $"no note at {at} after the first picture");
+        Assert.False(Note("gone"), "the note is still there after its seconds");
+        Assert.False(Note("second"), "the note came back for the second picture");
+        Assert.Contains(run.Stderr.Split('\n'), l => l.Contains("[info] screenshot: " + Path.Combine(pictures, "Pemrin0.png")));
     }
 
     // The real build's camera button over a full disk: the window's picture, encoded, meets no room.

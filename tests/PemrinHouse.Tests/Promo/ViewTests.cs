@@ -56,6 +56,52 @@ public sealed class ViewTests : IDisposable
         return (h, urls);
     }
 
+    private static readonly string[] Games = ["MoreGames/Games", "MoreGames/Next", "MoreGames/Back"];
+
+    /// <summary>
+    /// The menu's panel offline (no feed, the usual case) shows the unplugged cloud and nothing to tap but its close
+    /// button; with a feed it shows the games and the featured one, and no cloud. None of its pictures is squashed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Offline_the_more_games_panel_shows_the_unplugged_cloud_and_nothing_to_tap(bool feed)
+    {
+        server.Serve("a.png", Png()).Serve("first.png", Png(4, 4))
+            .Serve("mobileGameAd2.xml", $"<data><g><image>{server.BaseUrl}a.png</image><link>https://example.org/a</link></g></data>")
+            .Serve("mobileGameAd.xml", $"<data><g><landscape>{server.BaseUrl}first.png</landscape><link>https://example.org/first</link></g></data>");
+        var h = feed ? new Headless(http: http, promo: new PromoSettings { FeedBaseUrl = server.BaseUrl, ParentalGate = false }) : new Headless();
+        h.Load("Menu");
+        h.Play("wait 1\nclick Extras/MoreGamesButton\nwait 1");
+        if (feed) http.Settle(h);
+        var cloud = h.Obj("MoreGames/Offline");
+        Assert.Equal(!feed, cloud.ActiveInHierarchy);
+        foreach (var path in Games.Append("MoreGames/Featured"))
+            Assert.True(h.Obj(path).ActiveInHierarchy == feed, $"{path} is {(feed ? "hidden with" : "shown without")} a feed");
+        if (!feed)
+        {
+            // The cloud is a picture, not a button, and nothing else in the panel but its close button takes a press.
+            Assert.Null(cloud.GetComponent<Button>());
+            foreach (var x in new[] { -0.4f, 0f, 0.4f })
+                foreach (var y in new[] { -0.4f, 0f, 0.4f })
+                {
+                    var at = h.ScreenOf("MoreGames/Offline") + new System.Numerics.Vector2(x, y) * 400f;
+                    Assert.False(h.Game.TakesPointerAt(at), $"offline, the panel takes a press at {at}");
+                }
+            Assert.True(h.Game.TakesPointerAt(h.ScreenOf("MoreGames/Close")));
+        }
+        // The panel's own pictures keep their shapes: each drawn at its picture's own width over height.
+        foreach (var path in new[] { "MoreGames/Offline", "MoreGames/Featured", "MoreGames/Games/Page1/Tile0" })
+        {
+            var o = h.Obj(path);
+            if (o.Picture is not { } picture || picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal)) continue;
+            var svg = System.Xml.Linq.XElement.Load(Path.Combine(Headless.Root, "assets", "art", picture + ".svg"));
+            var box = ((string)svg.Attribute("viewBox")!).Split(' ').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var half = o.WorldHalfSize;
+            Assert.True(MathF.Abs(half.X / half.Y - box[2] / box[3]) < 0.02f, $"{path} draws {picture} ({box[2]}x{box[3]}) at {half.X * 2}x{half.Y * 2}: squashed");
+        }
+    }
+
     [Fact]
     public void Tiles_and_promotions_show_the_feed_pictures_and_a_picture_that_is_not_an_image_is_skipped()
     {

@@ -335,6 +335,26 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.Null(game.Highlight);
     }
 
+    [Fact]
+    public void The_corner_says_where_the_camera_pictures_are_below_its_title_and_above_its_rows()
+    {
+        var folder = "/home/grown-up/Bilder";
+        var h = new Headless(screenshots: new ScreenshotFolder(folder, new RecordingLog()));
+        h.Game.Corner.Open();
+        var items = new List<OverlayItem>();
+        h.Game.Corner.Layout(h.Game.ScreenSize, items);
+        var texts = items.Where(i => i.Shape == OverlayShape.Text).ToList();
+        var title = texts.Single(i => i.Text == GrownUpsTexts.Title);
+        var line = texts.Single(i => i.Text!.Contains(folder, StringComparison.Ordinal));
+        var ads = texts.Single(i => i.Text == GrownUpsTexts.AdsRow);
+        Assert.Equal(GrownUpsTexts.Format(GrownUpsTexts.PicturesIn, folder), line.Text);
+        Assert.True(title.Y + title.H <= line.Y + 0.5f && line.Y + line.H <= ads.Y + 0.5f, $"the line at {line.Y:0}..{line.Y + line.H:0} is not between the title ({title.Y + title.H:0}) and the first row ({ads.Y:0})");
+        // Without a folder a person can look in (the tests' own recorder), no line: nothing is made up.
+        var none = new Headless();
+        none.Game.Corner.Open();
+        Assert.DoesNotContain(Shown(none), t => t.Contains('/'));
+    }
+
     /// <summary>Every text the corner shows now: its title, row names and button labels.</summary>
     private static List<string> Shown(Headless h)
     {

@@ -112,6 +112,7 @@ public sealed class TextFitTests
     {
         yield return ("consent form", new LocalConsentSdk.ConsentForm(LocalConsentSdk.Answered()));
         yield return ("banner", new BannerStrip(new LocalAdSdk(new AdSdkOptions())));
+        yield return ("full-window ad", ShownInterstitial());
         var alreadyOpen = AlreadyOpenNotice.Dialog();
         alreadyOpen.Open();
         yield return ("already-open notice", alreadyOpen);
@@ -119,7 +120,8 @@ public sealed class TextFitTests
         gate.Open("https://example.org/");
         yield return ("gate", gate);
         // The grown-ups' corner's main page, with all seven rows.
-        var corner = new Headless().Game.Corner;
+        // With the line that says where the camera's pictures go, a folder as long as most.
+        var corner = new Headless(screenshots: new ScreenshotFolder("/home/grown-up/Pictures", new RecordingLog())).Game.Corner;
         corner.Open();
         yield return ("grown-ups' corner", corner);
         for (int wrong = 1; wrong < ParentalGate.Tries; wrong++)
@@ -135,6 +137,43 @@ public sealed class TextFitTests
             yield return ($"gate after {wrong} wrong", gate);
         }
     }
+
+    private static LocalAdSdk.LocalInterstitial ShownInterstitial()
+    {
+        var ad = new LocalAdSdk.LocalInterstitial(new LocalAdSdk(new AdSdkOptions()), "unit", new AdRequest(), personalised: false);
+        ad.Show();
+        return ad;
+    }
+
+    /// <summary>
+    /// The full-window ad says it is one as the banner does, with the same word, at its top-left where the eye goes
+    /// first, over its picture, and no smaller than the banner's; in every language, tall windows and wide.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_full_window_ad_carries_the_ad_tag_at_its_top_left(string language) => InLanguage(language, () =>
+    {
+        foreach (var screen in new Vector2[] { Screen, new(1024, 768), new(1680, 720) })
+        {
+            var items = new List<OverlayItem>();
+            ShownInterstitial().Layout(screen, items);
+            var bannerItems = new List<OverlayItem>();
+            new BannerStrip(new LocalAdSdk(new AdSdkOptions())).Layout(screen, bannerItems);
+            var word = GameTexts.Text("ad.tag");
+            var tag = items.FindLastIndex(i => i.Shape == OverlayShape.Text && i.Text == word);
+            Assert.True(tag >= 0, $"the full-window ad in {language} shows no \"{word}\"");
+            var bannerTag = bannerItems.Single(i => i.Shape == OverlayShape.Text && i.Text == word);
+            var t = items[tag];
+            // The panel is the first cream item; the tag sits in its top-left corner, over the picture.
+            var panel = items.First(i => i.Shape == OverlayShape.Panel && i.Color == DialogBuilder.PanelColour);
+            Assert.True(t.X >= panel.X && t.Y >= panel.Y && t.X - panel.X < panel.W * 0.05f && t.Y - panel.Y < panel.H * 0.05f,
+                $"in {language} at {screen} the tag is at {t.X:0},{t.Y:0}, the ad's panel at {panel.X:0},{panel.Y:0}");
+            Assert.True(tag > items.FindIndex(i => i.Shape == OverlayShape.Picture), $"in {language} the ad's picture is drawn over its tag");
+            Assert.True(t.TextSize >= bannerTag.TextSize * 1.2f, $"in {language} the tag's letters are {t.TextSize:0} px, the banner's {bannerTag.TextSize:0}");
+            // Its own dark panel behind it, just its size.
+            Assert.Contains(items, i => i.Shape == OverlayShape.Panel && i.Color == AdTag.Colour && (i.X, i.Y, i.W, i.H) == (t.X, t.Y, t.W, t.H));
+        }
+    });
 
     [Theory]
     [MemberData(nameof(AllLanguages))]
@@ -168,7 +207,8 @@ public sealed class TextFitTests
             .Append((GameTexts.Text("loading.text"), lw, lh, ls))
             .Append((GameTexts.Text("loading.more_games"), lw, lh, ls))
             // The save note, with a data folder as long as most.
-            .Append(SaveNote.Words("/home/grown-up/.config/pemrin-house", w, h));
+            .Append(SaveNote.Words("/home/grown-up/.config/pemrin-house", w, h))
+            .Append(PictureNote.Words("/home/grown-up/Pictures", w, h));
         var spills = new List<string>();
         foreach (var (text, width, height, size) in words)
         {
