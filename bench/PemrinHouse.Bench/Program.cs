@@ -6,6 +6,7 @@ using PemrinHouse.Bench;
 var root = Paths.Root();
 if (args.Contains("--bare-start")) return BareLoop.StartAlone(root);
 if (args.Contains("--memory")) return MemoryRun.Run(root, args);
+if (Array.IndexOf(args, BareWindow.Flag) is >= 0 and var bareAt && bareAt + 1 < args.Length) return BareWindow.Run(args[bareAt + 1]);
 
 var report = new Report();
 const int Rounds = 3;
