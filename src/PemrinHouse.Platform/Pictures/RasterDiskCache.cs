@@ -111,12 +111,15 @@ public sealed class RasterDiskCache
                 // A torn entry after a crash fails to inflate, so there is no need to wait for the disk.
                 AtomicFile.WriteAllBytes(PathOf(hash, longSide), packed.GetBuffer().AsSpan(0, (int)packed.Length), durable: false);
             }
+            // From the same clock as a read's mark: the file system's own lags it by up to a tick.
+            var now = DateTime.UtcNow;
+            File.SetLastWriteTimeUtc(PathOf(hash, longSide), now);
             (int Side, DateTime Used)? dropped = null;
             lock (sync)
             {
                 var sizes = Sizes(hash);
                 sizes.RemoveAll(s => s.Side == longSide);
-                sizes.Add((longSide, DateTime.UtcNow));
+                sizes.Add((longSide, now));
                 if (sizes.Count > SizesKept)
                 {
                     dropped = sizes.MinBy(s => s.Used);
