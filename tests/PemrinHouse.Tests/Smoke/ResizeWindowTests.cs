@@ -63,6 +63,32 @@ public sealed partial class ResizeWindowTests : IDisposable
         Assert.True(alike > 0.97, $"only {alike:P0} of the room is as a start at that size draws it");
     }
 
+    /// <summary>
+    /// A player who plays in a window and sometimes full screen: each start at a size used before reads every
+    /// picture from the disk at that size, and the window's start after a larger one holds no larger pictures.
+    /// </summary>
+    [SkippableFact]
+    public void Starts_in_a_window_and_full_screen_by_turns_read_their_own_sizes_from_the_disk()
+    {
+        DesktopRun.SkipUnlessWindow();
+        var data = BathroomWindowTests.Returning(work, 0);
+        Ready Start(string size)
+        {
+            var run = DesktopRun.Run(["--scene", "Bathroom", "--size", size, "--no-audio", "--ad-fill", "no", "--max-seconds", "60",
+                "--script", DesktopRun.WriteScript(work.Path, "wait 0.3\nquit\n")], data);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var m = ReadyLine().Match(run.Stderr.Split('\n').First(l => l.Contains("scene Bathroom: ", StringComparison.Ordinal)));
+            int N(int g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            return new Ready(N(1), N(2), N(3), N(4));
+        }
+
+        var window = Start("1280x720");
+        var full = Start("1920x1080");
+        Assert.True(window.Rasterised == window.Pictures && full.Rasterised == full.Pictures, $"{window}, {full}");
+        Assert.Equal(window with { Rasterised = 0, FromCache = window.Pictures }, Start("1280x720"));
+        Assert.Equal(full with { Rasterised = 0, FromCache = full.Pictures }, Start("1920x1080"));
+    }
+
     // Above and below Pemrin's first popup, which still moves: the webs, mirror, window and towels, the puddles and the rug.
     private static IEnumerable<(int X, int Y)> Room(SKBitmap shot)
     {
