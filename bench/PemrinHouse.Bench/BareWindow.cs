@@ -22,7 +22,7 @@ internal static class BareWindow
         Raylib.InitWindow(width, height, "bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run under xvfb-run -a");
         Raylib.SetTargetFPS(60);
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("BARE_FRAMES") is { } f ? int.Parse(f, CultureInfo.InvariantCulture) : 120); i++)
+        for (int i = 0; i < 120; i++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);

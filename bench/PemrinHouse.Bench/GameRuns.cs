@@ -7,11 +7,18 @@ namespace PemrinHouse.Bench;
 
 /// <summary>What one run of the game printed with --measure, and the resident memory it logged at each scene.</summary>
 internal sealed record GameRun(double FirstFrameMs, double FrameMs, double StepMs, double DrawMs, long AllocPerFrame, int Frames, int AllocatingFrames, double RssPeakMb,
-    int Gen2, IReadOnlyList<int> ResidentAtScenes, int Rasterised, int RasterisedAgain);
+    int Gen2, IReadOnlyList<int> ResidentAtScenes, int Rasterised, int RasterisedAgain)
+{
+    /// <summary>The longest frame of play, the frames that made pictures ready left out.</summary>
+    public double LongestFrameMs { get; init; }
+}
 
 /// <summary>The game's own desktop build, started as a player starts it, with --measure; and the bare window's start.</summary>
 internal sealed class GameRuns(string root)
 {
+    /// <summary>The window's size, as a player starts the game with --size.</summary>
+    public string Size { get; init; } = "1280x720";
+
     public string Data { get; } = Directory.CreateTempSubdirectory("pemrin-bench-").FullName;
     private string ArtCache => Path.Combine(Data, "art-cache");
 
@@ -67,7 +74,7 @@ internal sealed class GameRuns(string root)
     {
         data ??= Data;
         var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--data-dir", data,
-            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", maxSeconds.ToString(CultureInfo.InvariantCulture) };
+            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", maxSeconds.ToString(CultureInfo.InvariantCulture), "--size", Size };
         if (script != null)
         {
             var scriptPath = Path.Combine(data, "bench.script");
@@ -81,7 +88,10 @@ internal sealed class GameRuns(string root)
         var art = Regex.Match(log, @"art: (\d+) rasterised, \d+ from cache, (\d+) rasterised again larger");
         return new GameRun(D(m.Groups[1].Value), D(m.Groups[3].Value), D(m.Groups[4].Value), D(m.Groups[5].Value), long.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture),
             int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), D(m.Groups[8].Value), int.Parse(m.Groups[9].Value, CultureInfo.InvariantCulture), resident,
-            art.Success ? int.Parse(art.Groups[1].Value, CultureInfo.InvariantCulture) : -1, art.Success ? int.Parse(art.Groups[2].Value, CultureInfo.InvariantCulture) : -1);
+            art.Success ? int.Parse(art.Groups[1].Value, CultureInfo.InvariantCulture) : -1, art.Success ? int.Parse(art.Groups[2].Value, CultureInfo.InvariantCulture) : -1)
+        {
+            LongestFrameMs = Regex.Match(output, @"longest-frame-ms=([\d.]+)") is { Success: true } longest ? D(longest.Groups[1].Value) : -1,
+        };
     }
 
     private static (string Stdout, string Stderr) RunProcess(string program, string[] args)

@@ -204,7 +204,7 @@ public sealed class DesktopHost(HostOptions options)
         var input = new PointerInput();
         var buttons = script == null ? OpenMouseButtons(log) : null;
         var keys = new OverlayKeys();
-        var windowPictures = new WindowPictures(house, art, loading, log);
+        var windowPictures = new WindowPictures(house, art, loading, log, timing.Loading);
         var shots = new ScreenshotSaver(options.Screenshots, log);
         var pendingShots = new List<string>();
         if (script != null) script.ScreenshotRequested += pendingShots.Add;

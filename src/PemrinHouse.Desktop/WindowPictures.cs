@@ -10,7 +10,8 @@ namespace PemrinHouse.Desktop;
 /// loads, and again when the window is resized or goes full screen past a step, larger or smaller, with the
 /// loading frame showing how far along that is rather than a frozen window or a frame that waits on the rasteriser.
 /// </summary>
-public sealed class WindowPictures(HousePictures house, ArtCache art, LoadingScreen loading, IDebugLog log)
+/// <param name="preparing">Told when pictures are made ready, so the frame that does it is not counted as one of play.</param>
+public sealed class WindowPictures(HousePictures house, ArtCache art, LoadingScreen loading, IDebugLog log, Action? preparing = null)
 {
     private GameScene? preparedFor;
 
@@ -30,6 +31,7 @@ public sealed class WindowPictures(HousePictures house, ArtCache art, LoadingScr
 
     private void Prepare(GameScene scene, string what)
     {
+        preparing?.Invoke();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var pictures = house.Collect(scene, width, height);
         var watch = Stopwatch.StartNew();
