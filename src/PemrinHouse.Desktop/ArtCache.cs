@@ -66,9 +66,10 @@ public sealed class ArtCache : IDisposable
             entry.LastDrawn = frame;
             return entry.Picture;
         }
-        int side = planned.TryGetValue(picture, out int asked) && asked + 1 >= longSidePixels ? asked : Bucket(longSidePixels);
-        var image = rasterizer.Get(picture, side, out bool placeholder);
-        var stored = Store(picture, side, image, placeholder);
+        bool known = planned.TryGetValue(picture, out int side) && side + 1 >= longSidePixels;
+        if (!known) side = Bucket(longSidePixels);
+        var image = rasterizer.Get(picture, side, out bool placeholder, orLarger: !known);
+        var stored = Store(picture, placeholder ? side : Math.Max(image.Width, image.Height), image, placeholder);
         // Not made ready with its scene: shown on a choice, and put away again when it is not shown for a while.
         stored.OnFirstShow = entry?.OnFirstShow ?? true;
         stored.LastDrawn = frame;

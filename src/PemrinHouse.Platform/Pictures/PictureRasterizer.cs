@@ -31,14 +31,18 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
     public bool IsOnDisk(string picture, int longSide) =>
         !picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal) && Source(picture) is { } s && disk.Holds(s.Hash, longSide);
 
-    public RasterImage Get(string picture, int longSide, out bool isPlaceholder)
+    /// <param name="orLarger">
+    /// Take a larger picture the disk holds rather than rasterise: for a picture drawn before any preparation knew
+    /// it (an overlay's), where rasterising would hold up the frame.
+    /// </param>
+    public RasterImage Get(string picture, int longSide, out bool isPlaceholder, bool orLarger = false)
     {
         isPlaceholder = false;
         if (picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal)) return Download(picture, longSide, out isPlaceholder);
         var source = Source(picture);
         if (source is { } s)
         {
-            var cached = disk.TryRead(s.Hash, longSide);
+            var cached = disk.TryRead(s.Hash, longSide, orLarger);
             if (cached != null)
             {
                 Interlocked.Increment(ref fromCache);

@@ -71,10 +71,19 @@ public sealed class RasterDiskCache
         lock (sync) return stored.TryGetValue(hash, out var sizes) ? sizes.Select(s => s.Side).Order().ToList() : [];
     }
 
-    /// <summary>The picture at <paramref name="longSide"/>, when the disk holds it at that size.</summary>
-    public RasterImage? TryRead(string hash, int longSide)
+    /// <summary>
+    /// The picture at <paramref name="longSide"/>, when the disk holds it at that size; or, when
+    /// <paramref name="orLarger"/>, at the smallest size it holds that is not smaller.
+    /// </summary>
+    public RasterImage? TryRead(string hash, int longSide, bool orLarger = false)
     {
-        if (!Holds(hash, longSide)) return null;
+        lock (sync)
+        {
+            if (!stored.TryGetValue(hash, out var sizes)) return null;
+            int side = orLarger ? sizes.Where(s => s.Side >= longSide).Select(s => s.Side).DefaultIfEmpty().Min() : sizes.Exists(s => s.Side == longSide) ? longSide : 0;
+            if (side == 0) return null;
+            longSide = side;
+        }
         try
         {
             using var file = new FileStream(PathOf(hash, longSide), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);

@@ -187,6 +187,13 @@ public sealed class ArtPipelineTests : IDisposable
         Assert.Equal((0, 1, 192), Start(192));
         Assert.Equal((1, 0, 128), Start(128));
         Assert.Equal([128, 192, 320], new RasterDiskCache(cacheDir.Path).SizesOf(hash));
+
+        // A picture drawn before any preparation knew it (an overlay's) takes the next larger size on disk rather
+        // than hold up its frame to rasterise; with none larger, it is rasterised.
+        var overlay = NewRasterizer();
+        Assert.Equal(192, overlay.Get("test/block", 160, out _, orLarger: true).Width);
+        Assert.Equal(400, overlay.Get("test/block", 400, out _, orLarger: true).Width);
+        Assert.Equal((1, 1), (overlay.Rasterised, overlay.FromCache));
     }
 
     [Fact]
