@@ -38,7 +38,9 @@ internal sealed class GameRuns(string root)
         if (Directory.Exists(ArtCache)) Directory.Delete(ArtCache, true);
         File.WriteAllText(Path.Combine(Data, "settings.json"), "{\"NewGame\":1,\"Sound\":1,\"ScreenShot\":0,\"LevelsCompleted\":0}");
         File.WriteAllText(Path.Combine(Data, "consent.json"), "{\"ConsentStatus\":3}");
-        return Run("Menu", "wait 1\n" + HouseTour.Script(room => Script(HouseTour.ScriptName(room))) + "wait 0.5\nquit\n");
+        // Without the scripts' screenshots: saving one reads the window back and writes a PNG, a long frame that
+        // is the test's, not play's.
+        return Run("Menu", "wait 1\n" + HouseTour.Script(room => WithoutScreenshots(Script(HouseTour.ScriptName(room)))) + "wait 0.5\nquit\n");
     }
 
     /// <summary>The menu and the bedroom, back and forth: <paramref name="changes"/> scene changes.</summary>
@@ -67,6 +69,9 @@ internal sealed class GameRuns(string root)
         if (!m.Success) throw new InvalidOperationException("the bare window printed no timings:\n" + output);
         return (D(m.Groups[1].Value), D(m.Groups[2].Value));
     }
+
+    private static string WithoutScreenshots(string script) =>
+        string.Join('\n', script.Split('\n').Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal)));
 
     private string Script(string name) => File.ReadAllText(Path.Combine(root, "tests", "PemrinHouse.Tests", "Scripts", name + ".script"));
 

@@ -11,7 +11,9 @@ namespace PemrinHouse.Platform.Pictures;
 /// </summary>
 public static class RasterSteps
 {
-    public static IReadOnlyList<int> Heights { get; } = [360, 540, 720, 900, 1080, 1440, 2160, 2880];
+    private static readonly int[] Steps = [360, 540, 720, 900, 1080, 1440, 2160, 2880];
+
+    public static IReadOnlyList<int> Heights => Steps;
 
     /// <summary>
     /// The height the pictures' sizes are measured against in a window: its 16:9 part's. In a wider window the
@@ -19,13 +21,13 @@ public static class RasterSteps
     /// </summary>
     public static int ViewHeight(int windowWidth, int windowHeight) => Viewport.Fit(windowWidth, windowHeight).Height;
 
-    /// <summary>The step a window's pictures are made for.</summary>
+    /// <summary>The step a window's pictures are made for. Asked every frame, so it allocates nothing.</summary>
     public static int StepFor(int windowWidth, int windowHeight)
     {
         int height = ViewHeight(windowWidth, windowHeight);
-        foreach (int step in Heights)
+        foreach (int step in Steps)
             if (step >= height) return step;
-        return Heights[^1];
+        return Steps[^1];
     }
 
     /// <summary>
