@@ -84,6 +84,18 @@ public sealed class RasterDiskCache
             if (side == 0) return null;
             longSide = side;
         }
+        var image = Read(hash, longSide);
+        if (image != null) Used(hash, longSide);
+        else
+        {
+            // Damaged or unreadable: forgotten, so the picture drawn again is stored in its place.
+            lock (sync) Sizes(hash).RemoveAll(s => s.Side == longSide);
+        }
+        return image;
+    }
+
+    private RasterImage? Read(string hash, int longSide)
+    {
         try
         {
             using var file = new FileStream(PathOf(hash, longSide), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -97,7 +109,6 @@ public sealed class RasterDiskCache
             using var inflate = new ZLibStream(file, CompressionMode.Decompress);
             inflate.ReadExactly(pixels);
             if (inflate.ReadByte() != -1) return null;
-            Used(hash, longSide);
             return new RasterImage(w, h, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }

@@ -57,6 +57,10 @@ public sealed class ArtPipelineTests : IDisposable
 
         Assert.Equal((1, 0), (next.Rasterised, next.FromCache));
         Assert.Equal((128, 128), (image.Width, image.Height));
+        // Drawn again, it takes the damaged entry's place: the start after reads it.
+        var after = NewRasterizer();
+        Assert.Equal(image.Pixels, after.Get("test/sun", 128, out _).Pixels);
+        Assert.Equal((0, 1), (after.Rasterised, after.FromCache));
     }
 
     [Fact]
