@@ -84,8 +84,8 @@ report.Add("every room in turn: pictures rasterised a second time", house.Raster
 // Resident memory over a bare raylib window of the same size, in the same run: at the common window and at
 // 1080 lines, where the pictures are made half as large again each way.
 var house1080 = MemoryAt(root, "1920x1080", report, warms, house);
-report.Add("every room in turn: longest frame once a room's pictures are ready", house.LongestFrameMs, "ms", null, "at most 33 ms", house.LongestFrameMs <= 33);
-report.Add("every room in turn at 1920x1080: longest frame, pictures ready", house1080.LongestFrameMs, "ms", null, "at most 33 ms", house1080.LongestFrameMs <= 33);
+report.Add("every room 1280x720: longest frame of play", house.LongestFrameMs, "ms", null, "at most 33 ms", house.LongestFrameMs <= 33);
+report.Add("every room 1920x1080: longest frame of play", house1080.LongestFrameMs, "ms", null, "at most 33 ms", house1080.LongestFrameMs <= 33);
 var changes = runs.SceneChanges(50);
 int growth = changes.ResidentAtScenes.Count > 10 ? changes.ResidentAtScenes[^1] - changes.ResidentAtScenes[10] : 0;
 report.Add("50 scene changes: resident growth after the 10th", growth, "MB", null, "no growth (within 10 MB)", growth <= 10);
