@@ -7,11 +7,18 @@ namespace PemrinHouse.Bench;
 
 /// <summary>What one run of the game printed with --measure, and the resident memory it logged at each scene.</summary>
 internal sealed record GameRun(double FirstFrameMs, double FrameMs, double StepMs, double DrawMs, long AllocPerFrame, int Frames, int AllocatingFrames, double RssPeakMb,
-    int Gen2, IReadOnlyList<int> ResidentAtScenes, int Rasterised, int RasterisedAgain);
+    int Gen2, IReadOnlyList<int> ResidentAtScenes, int Rasterised, int RasterisedAgain)
+{
+    /// <summary>The longest frame of play, the frames that made pictures ready left out.</summary>
+    public double LongestFrameMs { get; init; }
+}
 
 /// <summary>The game's own desktop build, started as a player starts it, with --measure; and the bare window's start.</summary>
 internal sealed class GameRuns(string root)
 {
+    /// <summary>The window's size, as a player starts the game with --size.</summary>
+    public string Size { get; init; } = "1280x720";
+
     public string Data { get; } = Directory.CreateTempSubdirectory("pemrin-bench-").FullName;
     private string ArtCache => Path.Combine(Data, "art-cache");
 
@@ -31,7 +38,9 @@ internal sealed class GameRuns(string root)
         if (Directory.Exists(ArtCache)) Directory.Delete(ArtCache, true);
         File.WriteAllText(Path.Combine(Data, "settings.json"), "{\"NewGame\":1,\"Sound\":1,\"ScreenShot\":0,\"LevelsCompleted\":0}");
         File.WriteAllText(Path.Combine(Data, "consent.json"), "{\"ConsentStatus\":3}");
-        return Run("Menu", "wait 1\n" + HouseTour.Script(room => Script(HouseTour.ScriptName(room))) + "wait 0.5\nquit\n");
+        // Without the scripts' screenshots: saving one reads the window back and writes a PNG, a long frame that
+        // is the test's, not play's.
+        return Run("Menu", "wait 1\n" + HouseTour.Script(room => WithoutScreenshots(Script(HouseTour.ScriptName(room)))) + "wait 0.5\nquit\n");
     }
 
     /// <summary>The menu and the bedroom, back and forth: <paramref name="changes"/> scene changes.</summary>
@@ -61,13 +70,16 @@ internal sealed class GameRuns(string root)
         return (D(m.Groups[1].Value), D(m.Groups[2].Value));
     }
 
+    private static string WithoutScreenshots(string script) =>
+        string.Join('\n', script.Split('\n').Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal)));
+
     private string Script(string name) => File.ReadAllText(Path.Combine(root, "tests", "PemrinHouse.Tests", "Scripts", name + ".script"));
 
     private GameRun Run(string scene, string? script, string? data = null, double maxSeconds = 900)
     {
         data ??= Data;
         var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--data-dir", data,
-            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", maxSeconds.ToString(CultureInfo.InvariantCulture) };
+            "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", maxSeconds.ToString(CultureInfo.InvariantCulture), "--size", Size };
         if (script != null)
         {
             var scriptPath = Path.Combine(data, "bench.script");
@@ -81,7 +93,10 @@ internal sealed class GameRuns(string root)
         var art = Regex.Match(log, @"art: (\d+) rasterised, \d+ from cache, (\d+) rasterised again larger");
         return new GameRun(D(m.Groups[1].Value), D(m.Groups[3].Value), D(m.Groups[4].Value), D(m.Groups[5].Value), long.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture),
             int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), D(m.Groups[8].Value), int.Parse(m.Groups[9].Value, CultureInfo.InvariantCulture), resident,
-            art.Success ? int.Parse(art.Groups[1].Value, CultureInfo.InvariantCulture) : -1, art.Success ? int.Parse(art.Groups[2].Value, CultureInfo.InvariantCulture) : -1);
+            art.Success ? int.Parse(art.Groups[1].Value, CultureInfo.InvariantCulture) : -1, art.Success ? int.Parse(art.Groups[2].Value, CultureInfo.InvariantCulture) : -1)
+        {
+            LongestFrameMs = Regex.Match(output, @"longest-frame-ms=([\d.]+)") is { Success: true } longest ? D(longest.Groups[1].Value) : -1,
+        };
     }
 
     private static (string Stdout, string Stderr) RunProcess(string program, string[] args)

@@ -19,6 +19,7 @@ if (args.Contains("--rest"))
     restReport.Print();
     return 0;
 }
+if (Array.IndexOf(args, BareWindow.Flag) is >= 0 and var bareAt && bareAt + 1 < args.Length) return BareWindow.Run(args[bareAt + 1]);
 
 var report = new Report();
 const int Rounds = 3;
@@ -97,6 +98,11 @@ double cacheMb = runs.ArtCacheBytes / (1024.0 * 1024.0);
 report.Add("every room in turn: art cache on disk", cacheMb, "MB", null, "at most 30 MB", cacheMb <= 30);
 report.Add("every room in turn: pictures rasterised", house.Rasterised, "", null);
 report.Add("every room in turn: pictures rasterised a second time", house.RasterisedAgain, "", null, "none", house.RasterisedAgain == 0);
+// Resident memory over a bare raylib window of the same size, in the same run: at the common window and at
+// 1080 lines, where the pictures are made half as large again each way.
+var house1080 = MemoryAt(root, "1920x1080", report, warms, house);
+report.Add("every room 1280x720: longest frame of play", house.LongestFrameMs, "ms", null, "at most 33 ms", house.LongestFrameMs <= 33);
+report.Add("every room 1920x1080: longest frame of play", house1080.LongestFrameMs, "ms", null, "at most 33 ms", house1080.LongestFrameMs <= 33);
 var changes = runs.SceneChanges(50);
 int growth = changes.ResidentAtScenes.Count > 10 ? changes.ResidentAtScenes[^1] - changes.ResidentAtScenes[10] : 0;
 report.Add("50 scene changes: resident growth after the 10th", growth, "MB", null, "no growth (within 10 MB)", growth <= 10);
@@ -117,6 +123,27 @@ static void AddRest(Report report, double bare60, IReadOnlyList<RestStretch> res
     if (back.Drawn >= 0) report.Add(back.Name + ": frames drawn a second", back.DrawnPerSecond, "fps", null);
     report.Add(minimised.Name + ": processor time a second", minimised.ProcessorMsPerSecond, "ms", bare60);
     if (minimised.Drawn >= 0) report.Add(minimised.Name + $": frames drawn in {minimised.Seconds:0} s", minimised.Drawn, "", null, "none", minimised.Drawn == 0);
+}
+
+// The memory rows of one window size against a bare window of that size; the 1280x720 runs are the ones above.
+static GameRun MemoryAt(string root, string size, Report report, List<GameRun> smallWarms, GameRun smallHouse)
+{
+    var bare720 = Median(Enumerable.Range(0, Rounds).Select(_ => BareWindow.PeakMb(1280, 720)));
+    var parts = size.Split('x');
+    int w = int.Parse(parts[0], CultureInfo.InvariantCulture), h = int.Parse(parts[1], CultureInfo.InvariantCulture);
+    var bareLarge = Median(Enumerable.Range(0, Rounds).Select(_ => BareWindow.PeakMb(w, h)));
+    var large = new GameRuns(root) { Size = size };
+    large.Start(warm: false);
+    double menuLarge = Median(Enumerable.Range(0, Rounds).Select(_ => large.Start(warm: true).RssPeakMb));
+    var houseLarge = large.House();
+    double menu720 = Median(smallWarms.Select(r => r.RssPeakMb));
+    report.Add("bare window 1280x720: resident peak", bare720, "MB", null);
+    report.Add($"bare window {size}: resident peak", bareLarge, "MB", null);
+    report.Add("menu 1280x720: resident peak over the bare window", menu720 - bare720, "MB", null, "at most 30 MB", menu720 - bare720 <= 30);
+    report.Add($"menu {size}: resident peak over the bare window", menuLarge - bareLarge, "MB", null);
+    report.Add("every room 1280x720: resident peak over the bare window", smallHouse.RssPeakMb - bare720, "MB", null, "at most 90 MB", smallHouse.RssPeakMb - bare720 <= 90);
+    report.Add($"every room {size}: resident peak over the bare window", houseLarge.RssPeakMb - bareLarge, "MB", null);
+    return houseLarge;
 }
 
 static double Median(IEnumerable<double> values)

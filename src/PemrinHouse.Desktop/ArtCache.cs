@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace PemrinHouse.Desktop;
 
 /// <summary>
-/// Textures of the pictures on screen, rasterised once at the largest size any scene of the house shows them
-/// (their animations counted, see <see cref="HousePictures"/>). Sizes are rounded up to buckets; a picture shown larger than its
-/// texture (a bigger window) is rasterised again, bigger. Textures the next scene does not use are released,
+/// Textures of the pictures on screen, each made at the size <see cref="Prepare"/> is given: the largest any scene of
+/// the house shows it at in this window, for the window's step (see <see cref="HousePictures"/>). A preparation for
+/// another step (the window resized past one) makes them again at the new size and lets the old ones go, smaller
+/// as well as larger. A picture drawn larger than any preparation knew (an overlay's) is made when drawn, its size
+/// rounded up to <see cref="BucketStep"/>. Textures the next scene does not use are released,
 /// but for the most recent ones within <see cref="UnusedBudgetBytes"/>, so going back to the menu is quick.
 /// Pictures a scene swaps in on a choice (the wardrobe's clothes) are read from the disk when first shown, and let
 /// go again, within the same budget, once they have not been drawn for <see cref="IdleFrames"/>: a child who tries
@@ -31,6 +33,8 @@ public sealed class ArtCache : IDisposable
 
     private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
+    // The size the last preparation asked for each picture: one read when first shown is read at it.
+    private readonly Dictionary<string, int> planned = new(StringComparer.Ordinal);
     private int preparations;
     private int frame;
     private long textureBytes;
@@ -56,14 +60,16 @@ public sealed class ArtCache : IDisposable
     /// <summary>A texture at least as large as needed for a picture shown <paramref name="longSidePixels"/> long.</summary>
     public PictureTexture TextureFor(string picture, float longSidePixels)
     {
-        int bucket = Bucket(longSidePixels);
-        if (textures.TryGetValue(picture, out var entry) && Covers(entry, bucket))
+        longSidePixels = MathF.Min(longSidePixels, MaxSide);
+        if (textures.TryGetValue(picture, out var entry) && Covers(entry, longSidePixels))
         {
             entry.LastDrawn = frame;
             return entry.Picture;
         }
-        var image = rasterizer.Get(picture, bucket, out bool placeholder);
-        var stored = Store(picture, bucket, image, placeholder);
+        bool known = planned.TryGetValue(picture, out int side) && side + 1 >= longSidePixels;
+        if (!known) side = Bucket(longSidePixels);
+        var image = rasterizer.Get(picture, side, out bool placeholder, orLarger: !known);
+        var stored = Store(picture, placeholder ? side : Math.Max(image.Width, image.Height), image, placeholder);
         // Not made ready with its scene: shown on a choice, and put away again when it is not shown for a while.
         stored.OnFirstShow = entry?.OnFirstShow ?? true;
         stored.LastDrawn = frame;
@@ -88,21 +94,23 @@ public sealed class ArtCache : IDisposable
     /// progress (so the host can draw a loading frame); first lets go of textures the list does not name.
     /// Pictures marked <c>Later</c> are only made ready on disk: one is read from there when it is first shown.
     /// </summary>
-    public void Prepare(IReadOnlyList<(string Picture, float LongSidePixels, bool Later)> pictures, Action<int, int>? progress = null)
+    public void Prepare(IReadOnlyList<(string Picture, int LongSide, bool Later)> pictures, Action<int, int>? progress = null)
     {
         int turn = ++preparations;
-        var todo = new List<(string Picture, int Bucket, bool Later)>();
+        planned.Clear();
+        var todo = new List<(string Picture, int LongSide, bool Later)>();
         foreach (var (picture, side, later) in pictures)
         {
-            int bucket = Bucket(side);
+            planned[picture] = side;
             bool held = textures.TryGetValue(picture, out var entry);
             if (held)
             {
                 entry!.LastWanted = turn;
                 if (!later) entry.OnFirstShow = false;
+                // Held at another size (another window's step): made again now, worn clothes too.
+                if (!Fits(entry, side)) todo.Add((picture, side, false));
             }
-            if (held && Covers(entry!, bucket)) continue;
-            if (!later || !rasterizer.IsOnDisk(picture, bucket)) todo.Add((picture, bucket, later));
+            else if (!later || !rasterizer.IsOnDisk(picture, side)) todo.Add((picture, side, later));
         }
         // Let go first: the new scene's pictures then take the memory the old one's leave.
         Release(ToRelease(textures.Select(kv => (kv.Key, kv.Value.Bytes, kv.Value.LastWanted)), turn, UnusedBudgetBytes));
@@ -110,22 +118,22 @@ public sealed class ArtCache : IDisposable
         progress?.Invoke(done, pictures.Count);
         if (todo.Count > 0)
         {
-            var ready = new BlockingCollection<(string Picture, int Bucket, RasterImage? Image, bool Placeholder)>();
+            var ready = new BlockingCollection<(string Picture, int LongSide, RasterImage? Image, bool Placeholder)>();
             var work = Task.Run(() =>
             {
                 try
                 {
                     Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Workers }, item =>
                     {
-                        var image = rasterizer.Get(item.Picture, item.Bucket, out bool placeholder);
-                        ready.Add((item.Picture, item.Bucket, item.Later ? null : image, placeholder));
+                        var image = rasterizer.Get(item.Picture, item.LongSide, out bool placeholder);
+                        ready.Add((item.Picture, item.LongSide, item.Later ? null : image, placeholder));
                     });
                 }
                 finally { ready.CompleteAdding(); }
             });
             foreach (var item in ready.GetConsumingEnumerable())
             {
-                if (item.Image != null) Store(item.Picture, item.Bucket, item.Image, item.Placeholder).LastWanted = turn;
+                if (item.Image != null) Store(item.Picture, item.LongSide, item.Image, item.Placeholder).LastWanted = turn;
                 progress?.Invoke(++done, pictures.Count);
             }
             work.GetAwaiter().GetResult();
@@ -158,9 +166,13 @@ public sealed class ArtCache : IDisposable
         }
     }
 
-    private static bool Covers(Entry entry, int bucket) => entry.LongSide >= bucket || entry.Placeholder;
+    /// <summary>Whether a texture is sharp for a picture drawn this long: a pixel short is not seen.</summary>
+    private static bool Covers(Entry entry, float longSidePixels) => entry.Placeholder || entry.OneColour || entry.LongSide + 1 >= longSidePixels;
 
-    private Entry Store(string picture, int bucket, RasterImage image, bool placeholder)
+    /// <summary>Whether a texture is the size a preparation asks for: not smaller, and not larger either, which would hold memory this window cannot show.</summary>
+    private static bool Fits(Entry entry, int longSide) => entry.Placeholder || entry.OneColour || entry.LongSide == longSide;
+
+    private Entry Store(string picture, int longSide, RasterImage image, bool placeholder)
     {
         int fullWidth = image.Width, fullHeight = image.Height;
         (image, var area, bool oneColour) = ForUpload(image);
@@ -170,9 +182,13 @@ public sealed class ArtCache : IDisposable
             textureBytes -= old.Bytes;
             Raylib.UnloadTexture(old.Picture.Texture);
         }
-        // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
-        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight), oneColour ? MaxSide : Math.Max(bucket, Math.Max(fullWidth, fullHeight)),
-            placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
+        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight), longSide, placeholder, oneColour, (long)image.Width * image.Height * 4)
+        {
+            LastWanted = preparations,
+            // Made again at another size: still the same piece, shown or put away as it was.
+            OnFirstShow = old?.OnFirstShow ?? false,
+            LastDrawn = old?.LastDrawn ?? 0,
+        };
         textures[picture] = entry;
         textureBytes += entry.Bytes;
         PeakTextureBytes = Math.Max(PeakTextureBytes, textureBytes);
@@ -222,7 +238,7 @@ public sealed class ArtCache : IDisposable
         textureBytes = 0;
     }
 
-    private sealed record Entry(PictureTexture Picture, int LongSide, bool Placeholder, long Bytes)
+    private sealed record Entry(PictureTexture Picture, int LongSide, bool Placeholder, bool OneColour, long Bytes)
     {
         public int LastWanted { get; set; }
         public int LastDrawn { get; set; }

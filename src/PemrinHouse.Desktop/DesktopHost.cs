@@ -209,13 +209,14 @@ public sealed class DesktopHost(HostOptions options)
         Func<Vector2, bool> overlayOutside = game.PartialOverlayAt;
         var buttons = script == null ? OpenMouseButtons(log) : null;
         var keys = new OverlayKeys();
+        var windowPictures = new WindowPictures(house, art, loading, log, timing.Loading);
         var shots = new ScreenshotSaver(options.Screenshots, log);
         var pendingShots = new List<string>();
         if (script != null) script.ScreenshotRequested += pendingShots.Add;
         game.SceneLoaded += scene =>
         {
             raylibAudio?.ForgetSourcesOutside(scene);
-            PreparePictures(scene, house, art, loading, log);
+            windowPictures.SceneLoaded(scene);
         };
         game.LoadScene(options.Scene);
         var loop = new FrameLoop(game, fixedStep: script != null);
@@ -276,6 +277,7 @@ public sealed class DesktopHost(HostOptions options)
                 var drawn = loop.Frame(step, pointer);
                 raylibAudio?.Update();
                 timing.Stepped();
+                windowPictures.FollowWindow(game.Scene);
                 // A scripted run draws every frame of its fixed steps; a player's window only as often as something changes.
                 if (script == null)
                 {
@@ -390,7 +392,6 @@ public sealed class DesktopHost(HostOptions options)
         return ExitCodes.Failed;
     }
 
-    /// <summary>Every scene file read once, so each picture is rasterised at the largest size the house shows it.</summary>
     /// <summary>The pictures' sizes from the manifest the tooling made; without one, measured from the scene files.</summary>
     internal static HousePictures ReadHouse(Game game, AssetPaths assets, IDebugLog log)
     {
@@ -411,27 +412,5 @@ public sealed class DesktopHost(HostOptions options)
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         log.Info($"art: sizes of {house.Count} pictures read from the scene files in {watch.ElapsedMilliseconds} ms");
         return house;
-    }
-
-    /// <summary>Rasterises the new scene's pictures now; a loading frame keeps the window alive if that takes a while.</summary>
-    private static void PreparePictures(GameScene scene, HousePictures house, ArtCache art, LoadingScreen loading, IDebugLog log)
-    {
-        var pictures = house.Collect(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var watch = Stopwatch.StartNew();
-        double lastFrame = double.NegativeInfinity;
-        int rasterisedBefore = art.Rasterised, cachedBefore = art.FromCache;
-        art.Prepare(pictures, (done, total) =>
-        {
-            double now = watch.Elapsed.TotalSeconds;
-            if (now < 0.15 || now - lastFrame < 0.1) return;
-            lastFrame = now;
-            loading.DrawFrame(scene.Camera.Background, done / (float)total);
-        });
-        // The pixels are on the GPU now (in memory, on shared graphics): give their buffers back while the
-        // loading frame is still up, rather than let them sit in the heap until some later collection.
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeMemory.GiveBackFreed();
-        log.Info($"scene {scene.Name}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache); {art.Textures} textures, {art.TextureBytes >> 20} MB, resident {Environment.WorkingSet >> 20} MB");
     }
 }

@@ -17,6 +17,8 @@ public sealed class FrameTiming
     private long allocatedAtFrameStart;
     private long allocatedInFrames;
     private int allocatingFrames;
+    private double longestMs;
+    private bool loading;
 
     public void BeginFrame()
     {
@@ -32,11 +34,16 @@ public sealed class FrameTiming
 
     public void Drawn() => drawnAt = frame.Elapsed.TotalMilliseconds;
 
+    /// <summary>This frame made pictures ready (a scene's load, a resize past a step): its length is the load's, shown by the loading frame, not play's.</summary>
+    public void Loading() => loading = true;
+
     /// <param name="sceneDrawn">The frame had a scene (not the loading or an error).</param>
     /// <param name="drawn">The window drew it; a frame at rest may only step the game.</param>
     public void EndFrame(bool sceneDrawn, bool drawn = true)
     {
         frame.Stop();
+        bool loaded = loading;
+        loading = false;
         if (!sceneDrawn) return;
         if (drawn) drawnFrames++;
         if (firstFrameMs < 0)
@@ -48,6 +55,7 @@ public sealed class FrameTiming
         stepMs += steppedAt;
         drawMs += drawnAt - steppedAt;
         totalMs += frame.Elapsed.TotalMilliseconds;
+        if (!loaded) longestMs = Math.Max(longestMs, frame.Elapsed.TotalMilliseconds);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtFrameStart;
         allocatedInFrames += allocated;
         // Steady frames make no garbage; the rest are the play's events (a press, a popup, a new routine).
@@ -71,6 +79,6 @@ public sealed class FrameTiming
         return string.Create(CultureInfo.InvariantCulture,
             $"measure: first-frame-ms={firstFrameMs:0.0} frames={frames} frame-ms={totalMs / n:0.000} step-ms={stepMs / n:0.000} draw-ms={drawMs / n:0.000} " +
             $"alloc-bytes-per-frame={(long)(allocatedInFrames / n)} alloc-frames={allocatingFrames} rss-peak-mb={self.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} " +
-            $"gen2-collections={GC.CollectionCount(2)}");
+            $"gen2-collections={GC.CollectionCount(2)} longest-frame-ms={longestMs:0.0}");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PemrinHouse.Platform.Screen;
 using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Platform.Pictures;
@@ -59,17 +58,15 @@ public sealed class HousePictures
 
     /// <summary>
     /// Every picture <paramref name="scene"/> can show, each at the largest size any scene shows it in a window of
-    /// this size.
+    /// this size, made for the window's step (<see cref="RasterSteps"/>). The scene itself is measured too, for a
+    /// picture the sizes do not know (a scene edited since the manifest was made).
     /// </summary>
-    public List<(string Picture, float LongSidePixels, bool Later)> Collect(GameScene scene, int windowWidth, int windowHeight)
+    public List<(string Picture, int LongSide, bool Later)> Collect(GameScene scene, int windowWidth, int windowHeight)
     {
-        var pictures = ScenePictures.Collect(scene, Viewport.Fit(windowWidth, windowHeight, scene.Camera).Size);
-        float height = Viewport.Fit(windowWidth, windowHeight).Height;
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            var (picture, side, later) = pictures[i];
-            if (perHeight.TryGetValue(picture, out float elsewhere) && elsewhere * height > side) pictures[i] = (picture, elsewhere * height, later);
-        }
-        return pictures;
+        int step = RasterSteps.StepFor(windowWidth, windowHeight);
+        // Before its first frame a scene's camera is the 16:9 one the sizes are measured with.
+        var own = ScenePictures.Sizes(scene, scene.Camera.PixelsPerUnit(Vector2.One), 1f / step);
+        return own.Select(kv => (kv.Key, RasterSteps.LongSide(MathF.Max(kv.Value.Side, perHeight.GetValueOrDefault(kv.Key)), step), kv.Value.Later))
+            .OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
     }
 }

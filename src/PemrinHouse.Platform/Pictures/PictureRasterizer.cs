@@ -16,28 +16,33 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Dictionary<int, RasterImage> placeholders = new();
     private readonly Lock sync = new();
-    private readonly HashSet<string> drawn = new(StringComparer.Ordinal);
+    // The size each picture was last rasterised at in this run.
+    private readonly Dictionary<string, int> drawn = new(StringComparer.Ordinal);
     private int rasterised, fromCache, again;
 
     /// <summary>SVGs drawn with Svg.Skia in this run.</summary>
     public int Rasterised => rasterised;
-    /// <summary>Of those, pictures drawn a second time in this run, larger (a bigger window or scene).</summary>
+    /// <summary>Of those, pictures drawn a second time in this run, at another size (a window resized past a step).</summary>
     public int RasterisedAgain => again;
     /// <summary>Pictures read from the disk cache in this run.</summary>
     public int FromCache => fromCache;
 
-    /// <summary>Whether the disk cache holds the picture at this size or larger; a download or a broken picture never is.</summary>
+    /// <summary>Whether the disk cache holds the picture at this size; a download or a broken picture never is.</summary>
     public bool IsOnDisk(string picture, int longSide) =>
         !picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal) && Source(picture) is { } s && disk.Holds(s.Hash, longSide);
 
-    public RasterImage Get(string picture, int longSide, out bool isPlaceholder)
+    /// <param name="orLarger">
+    /// Take a larger picture the disk holds rather than rasterise: for a picture drawn before any preparation knew
+    /// it (an overlay's), where rasterising would hold up the frame.
+    /// </param>
+    public RasterImage Get(string picture, int longSide, out bool isPlaceholder, bool orLarger = false)
     {
         isPlaceholder = false;
         if (picture.StartsWith(PictureBank.Prefix, StringComparison.Ordinal)) return Download(picture, longSide, out isPlaceholder);
         var source = Source(picture);
         if (source is { } s)
         {
-            var cached = disk.TryRead(s.Hash, longSide);
+            var cached = disk.TryRead(s.Hash, longSide, orLarger);
             if (cached != null)
             {
                 Interlocked.Increment(ref fromCache);
@@ -47,12 +52,16 @@ public sealed class PictureRasterizer(AssetPaths assets, RasterDiskCache disk, I
             {
                 var image = SvgRasterizer.Rasterise(s.Svg, longSide);
                 Interlocked.Increment(ref rasterised);
-                bool first;
-                lock (sync) first = drawn.Add(picture);
-                if (!first)
+                int before;
+                lock (sync)
+                {
+                    before = drawn.GetValueOrDefault(picture);
+                    drawn[picture] = longSide;
+                }
+                if (before > 0)
                 {
                     Interlocked.Increment(ref again);
-                    log.Info($"art: \"{picture}\" rasterised again, larger ({longSide} px)");
+                    log.Info($"art: \"{picture}\" rasterised again, {(longSide > before ? "larger" : "smaller")} ({before} to {longSide} px)");
                 }
                 disk.TryWrite(s.Hash, longSide, image);
                 return image;

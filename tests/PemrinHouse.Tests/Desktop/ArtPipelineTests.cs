@@ -57,6 +57,10 @@ public sealed class ArtPipelineTests : IDisposable
 
         Assert.Equal((1, 0), (next.Rasterised, next.FromCache));
         Assert.Equal((128, 128), (image.Width, image.Height));
+        // Drawn again, it takes the damaged entry's place: the start after reads it.
+        var after = NewRasterizer();
+        Assert.Equal(image.Pixels, after.Get("test/sun", 128, out _).Pixels);
+        Assert.Equal((0, 1), (after.Rasterised, after.FromCache));
     }
 
     [Fact]
@@ -141,33 +145,65 @@ public sealed class ArtPipelineTests : IDisposable
     }
 
     [Fact]
-    public void The_disk_keeps_one_compressed_size_per_picture_and_drops_the_old_raw_entries()
+    public void The_disk_keeps_compressed_entries_and_drops_the_old_raw_ones()
     {
         Directory.CreateDirectory(cacheDir.Path);
         File.WriteAllBytes(Path.Combine(cacheDir.Path, "0123456789abcdef0123456789abcdef-128.rgba"), new byte[128 * 128 * 4 + 8]);
-        var r = NewRasterizer();
-        var small = r.Get("test/block", 128, out _);
-        var large = r.Get("test/block", 512, out _);
+        var large = NewRasterizer().Get("test/block", 512, out _);
 
-        var files = Directory.GetFiles(cacheDir.Path);
-        var entry = Assert.Single(files);
+        var entry = Assert.Single(Directory.GetFiles(cacheDir.Path));
         Assert.EndsWith("-512.rgbz", entry);
         // Flat colours pack well: far below the raw pixels.
         Assert.True(new FileInfo(entry).Length < large.Pixels.Length / 10, $"{new FileInfo(entry).Length} bytes on disk for {large.Pixels.Length} of pixels");
         var again = NewRasterizer();
         Assert.Equal(large.Pixels, again.Get("test/block", 512, out _).Pixels);
         Assert.Equal((0, 1), (again.Rasterised, again.FromCache));
-        Assert.Equal(128, small.Width);
-        // Asked for smaller later (another scene, a smaller window): the larger entry serves, nothing is drawn again.
-        Assert.Equal(512, again.Get("test/block", 128, out _).Width);
-        Assert.Equal((0, 2), (again.Rasterised, again.FromCache));
-        Assert.Single(Directory.GetFiles(cacheDir.Path));
+    }
+
+    /// <summary>
+    /// Starts in the common windows one after another, as a player who sometimes goes full screen: each size is
+    /// read back at its own size on the next start at it, never a larger one, and the disk keeps the sizes last used.
+    /// </summary>
+    [Fact]
+    public void Each_window_step_is_read_back_at_its_own_size_and_the_disk_keeps_the_three_last_used()
+    {
+        string hash = RasterDiskCache.HashOf(File.ReadAllBytes(Path.Combine(assets.Paths.Art, "test", "block.svg")));
+        (int Rasterised, int FromCache, int Width) Start(int side)
+        {
+            var r = NewRasterizer();
+            int width = r.Get("test/block", side, out _).Width;
+            return (r.Rasterised, r.FromCache, width);
+        }
+
+        Assert.Equal((1, 0, 128), Start(128));
+        Assert.Equal((1, 0, 192), Start(192));
+        // A smaller window after a larger one: its own size, not the larger entry that would hold more memory.
+        Assert.Equal((0, 1, 128), Start(128));
+        Assert.Equal((1, 0, 256), Start(256));
+        Assert.Equal([128, 192, 256], new RasterDiskCache(cacheDir.Path).SizesOf(hash));
+        Assert.Equal((0, 1, 192), Start(192));
+        Assert.Equal((0, 1, 256), Start(256));
+
+        // A fourth size drops the one least recently used (128, read before 192 and 256), even after a restart.
+        Assert.Equal((1, 0, 320), Start(320));
+        Assert.Equal([192, 256, 320], new RasterDiskCache(cacheDir.Path).SizesOf(hash));
+        Assert.Equal(3, Directory.GetFiles(cacheDir.Path).Length);
+        Assert.Equal((0, 1, 192), Start(192));
+        Assert.Equal((1, 0, 128), Start(128));
+        Assert.Equal([128, 192, 320], new RasterDiskCache(cacheDir.Path).SizesOf(hash));
+
+        // A picture drawn before any preparation knew it (an overlay's) takes the next larger size on disk rather
+        // than hold up its frame to rasterise; with none larger, it is rasterised.
+        var overlay = NewRasterizer();
+        Assert.Equal(192, overlay.Get("test/block", 160, out _, orLarger: true).Width);
+        Assert.Equal(400, overlay.Get("test/block", 400, out _, orLarger: true).Width);
+        Assert.Equal((1, 1), (overlay.Rasterised, overlay.FromCache));
     }
 
     [Fact]
     public void Pictures_rasterised_from_many_threads_at_once_match_one_at_a_time()
     {
-        // Each picture asked for many times at once, at one size each (the disk serves a smaller request larger).
+        // Each picture asked for many times at once, at one size each.
         var sizes = new (string n, int s)[] { ("test/sun", 192), ("test/block", 320), ("test/missing", 256) };
         var work = Enumerable.Repeat(sizes, 8).SelectMany(s => s).ToList();
         var parallel = NewRasterizer();

@@ -15,19 +15,22 @@ public sealed class HousePicturesTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
+    [InlineData(1366, 768)]
+    [InlineData(720, 1280)]
     public void Playing_every_room_in_turn_never_needs_a_picture_larger_than_it_was_first_made(int width, int height)
     {
         var h = new Headless();
         h.Game.ScreenSize = Viewport.Fit(width, height).Size;
         var house = HousePictures.Read(h.Game, HousePictures.SceneNames(Headless.ScenesFolder));
-        var made = new Dictionary<string, (int Bucket, string Scene)>(StringComparer.Ordinal);
+        var made = new Dictionary<string, (int Side, string Scene)>(StringComparer.Ordinal);
         var larger = new List<string>();
         void Need(string picture, float side, string where)
         {
-            int bucket = ArtCache.Bucket(side);
-            if (made.TryGetValue(picture, out var first) && bucket <= first.Bucket) return;
-            if (first.Scene != null) larger.Add($"{picture}: {first.Bucket} px for {first.Scene}, {bucket} px in {where}");
-            made[picture] = (bucket, where);
+            // No texture is larger than the cache keeps: the bedroom's zoom in a tall window passes it.
+            side = MathF.Min(side, ArtCache.MaxSide);
+            if (made.TryGetValue(picture, out var first) && side <= first.Side + 1) return;
+            if (first.Scene != null) larger.Add($"{picture}: {first.Side} px for {first.Scene}, {side} px in {where}");
+            made[picture] = ((int)MathF.Ceiling(side), where);
         }
         h.Game.SceneLoaded += scene =>
         {
