@@ -171,7 +171,7 @@ public sealed class ArtCache : IDisposable
             Raylib.UnloadTexture(old.Picture.Texture);
         }
         // The disk may hand back a picture larger than asked for: it covers requests up to its own size.
-        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight), oneColour ? MaxSide : Math.Max(bucket, Math.Max(fullWidth, fullHeight)),
+        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight, image.IsOpaque()), oneColour ? MaxSide : Math.Max(bucket, Math.Max(fullWidth, fullHeight)),
             placeholder, (long)image.Width * image.Height * 4) { LastWanted = preparations };
         textures[picture] = entry;
         textureBytes += entry.Bytes;

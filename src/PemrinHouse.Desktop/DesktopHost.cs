@@ -197,7 +197,7 @@ public sealed class DesktopHost(HostOptions options)
         var letterbox = new Letterbox(art);
         var errorPanel = new ErrorPanel(font);
         var saveNote = new SaveNote(font, [settings, consentStore, grownUpsStore]);
-        var overlays = new OverlayRenderer(art, font);
+        using var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
         var buttons = script == null ? OpenMouseButtons(log) : null;
         var keys = new OverlayKeys();
