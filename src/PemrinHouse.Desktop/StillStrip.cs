@@ -15,8 +15,7 @@ public sealed class StillStrip : IDisposable
     private const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     private readonly List<OverlayItem> kept = new();
-    private RenderTexture2D target;
-    private Vector2 keptAt;
+    private Texture2D copy;
 
     /// <summary>
     /// Past the shapes from <paramref name="start"/> on that such a panel holds: the panel itself at
@@ -42,30 +41,31 @@ public sealed class StillStrip : IDisposable
     {
         var panel = items[start].Shape;
         int w = (int)panel.W, h = (int)panel.H;
-        var at = new Vector2(viewport.X + panel.X, viewport.Y + panel.Y);
-        if (!Same(items, start, end) || target.Texture.Width != w || target.Texture.Height != h)
+        if (!Same(items, start, end) || copy.Width != w || copy.Height != h)
         {
-            if (target.Texture.Width != w || target.Texture.Height != h)
-            {
-                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(w, h);
-                Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-            }
             kept.Clear();
             for (int i = start; i < end; i++) kept.Add(items[i].Shape);
+            var target = Raylib.LoadRenderTexture(w, h);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Blank);
             // The panel's corner at the texture's: the same shapes on the same pixels.
             var inside = new Viewport(-(int)panel.X, -(int)panel.Y, viewport.Width, viewport.Height);
             for (int i = start; i < end; i++) draw(items[i].Shape, inside);
             Raylib.EndTextureMode();
+            // Read back into a texture of its own: drawing from the render texture itself made the software
+            // renderer finish the frame's work at once, every frame.
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.UnloadRenderTexture(target);
+            if (copy.Id != 0) Raylib.UnloadTexture(copy);
+            copy = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(copy, TextureFilter.Point);
         }
-        keptAt = at;
         // Copied as it is: the texture's alpha (bubbles blended over the panel) is not the screen's business.
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        // A render texture's rows are upside down.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), keptAt, Color.White);
+        // Rows as the render texture held them: upside down.
+        Raylib.DrawTextureRec(copy, new Rectangle(0, 0, w, -h), new Vector2(viewport.X + panel.X, viewport.Y + panel.Y), Color.White);
         Raylib.EndBlendMode();
     }
 
@@ -84,8 +84,8 @@ public sealed class StillStrip : IDisposable
 
     public void Dispose()
     {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
+        if (copy.Id != 0) Raylib.UnloadTexture(copy);
+        copy = default;
         kept.Clear();
     }
 }
