@@ -30,7 +30,11 @@ internal sealed class GameRuns(string root)
         return Run("Menu", "wait 0.3\nquit\n");
     }
 
-    public GameRun Bathroom() => Run("Bathroom", Script("bathroom"));
+    /// <summary>
+    /// The bathroom's play as its window test plays it, but for the test's screenshots: saving one reads the
+    /// frame back and writes a file, which a player's frame never waits on and the bare loop does not do.
+    /// </summary>
+    public GameRun Bathroom() => Run("Bathroom", string.Join('\n', Script("bathroom").Split('\n').Where(line => !line.StartsWith("screenshot ", StringComparison.Ordinal))));
 
     /// <summary>Every room in turn from a first start, as the whole-house window test plays it.</summary>
     public GameRun House()

@@ -23,6 +23,7 @@ if (Array.IndexOf(args, BareWindow.Flag) is >= 0 and var bareAt && bareAt + 1 < 
 
 var report = new Report();
 const int Rounds = 3;
+const int PartRounds = 15;
 
 var (runtimeMs, headlessFps) = HeadlessPlay.Measure(root, plays: 5);
 report.Add("headless: one bathroom step", runtimeMs, "ms", null, $"< 5% of a 60 fps frame ({runtimeMs / (1000.0 / 60) * 100:0.00}%)", runtimeMs < 1000.0 / 60 * 0.05);
@@ -43,6 +44,22 @@ using (var bare = new BareLoop(pictures))
     }
     report.Note($"bare loop: {bare.Draws} pictures a frame, as the bathroom draws them");
     bareProcessor = bare.ProcessorAt60(5);
+    // The parts of one bathroom frame, each round beside one of the bare loop's.
+    using var parts = new FrameParts(root);
+    var partFrames = FrameParts.All.ToDictionary(p => p.Part, _ => new List<(double FrameMs, double DrawMs)>());
+    var partBare = new List<(double FrameMs, double DrawMs)>();
+    for (int i = 0; i < PartRounds; i++)
+    {
+        partBare.Add(bare.Measure(200));
+        foreach (var (part, _) in FrameParts.All) partFrames[part].Add(parts.Measure(part, 200));
+    }
+    report.Note($"what each part of one bathroom frame costs ({parts.Drawn}), drawn by the host's renderers in the bare loop's window:");
+    report.Note($"| {"part",-56} | {"whole frame",11} | {"x bare",6} | {"drawing calls",13} | {"x bare",6} |");
+    report.Note($"|{new string('-', 58)}|{new string('-', 13)}|{new string('-', 8)}|{new string('-', 15)}|{new string('-', 8)}|");
+    double partBareFrame = Median(partBare.Select(b => b.FrameMs)), partBareDraw = Median(partBare.Select(b => b.DrawMs));
+    report.Note(PartRow("the bathroom's pictures, bare loop", partBareFrame, partBareDraw, partBareFrame, partBareDraw));
+    foreach (var (part, name) in FrameParts.All)
+        report.Note(PartRow(name, Median(partFrames[part].Select(m => m.FrameMs)), Median(partFrames[part].Select(m => m.DrawMs)), partBareFrame, partBareDraw));
 }
 double bareFrame = Median(bareFrames.Select(b => b.FrameMs)), bareDraw = Median(bareFrames.Select(b => b.DrawMs));
 report.Add("bare loop: whole frame", bareFrame, "ms", bareFrame);
@@ -50,6 +67,11 @@ report.Add("bare loop: drawing calls", bareDraw, "ms", bareDraw);
 report.Add("bathroom: game step (window)", Median(bathroom.Select(r => r.StepMs)), "ms", bareFrame);
 report.Add("bathroom: drawing calls", Median(bathroom.Select(r => r.DrawMs)), "ms", bareDraw);
 report.Add("bathroom: whole frame", Median(bathroom.Select(r => r.FrameMs)), "ms", bareFrame);
+if (args.Contains("--frames"))
+{
+    report.Print();
+    return 0;
+}
 long alloc = bathroom.Min(r => r.AllocPerFrame);
 report.Add("bathroom: allocated a frame, the play's events in", alloc, "B", null);
 // Steady frames (a tool moved, animations running, the draw list and texts kept) make no garbage; a press,
@@ -145,6 +167,8 @@ static GameRun MemoryAt(string root, string size, Report report, List<GameRun> s
     report.Add($"every room {size}: resident peak over the bare window", houseLarge.RssPeakMb - bareLarge, "MB", null);
     return houseLarge;
 }
+static string PartRow(string name, double frameMs, double drawMs, double bareFrame, double bareDraw) => string.Create(CultureInfo.InvariantCulture,
+    $"| {name,-56} | {frameMs,8:0.000} ms | {frameMs / bareFrame,6:0.00} | {drawMs,10:0.000} ms | {drawMs / bareDraw,6:0.00} |");
 
 static double Median(IEnumerable<double> values)
 {

@@ -30,7 +30,7 @@ public static class AlreadyOpenNotice
         {
             using var font = new GameFont(assets.Fonts, GameTexts.Everything(), log);
             using var art = new ArtCache(new PictureRasterizer(assets, new RasterDiskCache(cache.FullName), log));
-            var overlays = new OverlayRenderer(art, font);
+            using var overlays = new OverlayRenderer(art, font);
             var dialog = Dialog();
             dialog.Open();
             var shown = Stopwatch.StartNew();

@@ -182,7 +182,7 @@ public sealed class ArtCache : IDisposable
             textureBytes -= old.Bytes;
             Raylib.UnloadTexture(old.Picture.Texture);
         }
-        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight), longSide, placeholder, oneColour, (long)image.Width * image.Height * 4)
+        var entry = new Entry(new PictureTexture(texture, area, fullWidth, fullHeight, image.IsOpaque()), longSide, placeholder, oneColour, (long)image.Width * image.Height * 4)
         {
             LastWanted = preparations,
             // Made again at another size: still the same piece, shown or put away as it was.

@@ -204,7 +204,7 @@ public sealed class DesktopHost(HostOptions options)
         var errorPanel = new ErrorPanel(font);
         var saveNote = new SaveNote(font, [settings, consentStore, grownUpsStore]);
         var pictureNote = new PictureNote(font, playerShots);
-        var overlays = new OverlayRenderer(art, font);
+        using var overlays = new OverlayRenderer(art, font);
         var input = new PointerInput();
         Func<Vector2, bool> overlayOutside = game.PartialOverlayAt;
         var buttons = script == null ? OpenMouseButtons(log) : null;

@@ -13,12 +13,17 @@ namespace PemrinHouse.Desktop;
 /// </summary>
 public sealed class Letterbox(ArtCache art)
 {
+    private readonly Func<DrawItem, PictureTexture> textureOf = item => art.TextureFor(item.Picture!, MathF.Max(item.HalfSize.X, item.HalfSize.Y) * 2f);
+
     public void Draw(DrawList list, Viewport viewport, int windowWidth, int windowHeight)
     {
         if (viewport.X <= 0 && viewport.Y <= 0 && viewport.Width >= windowWidth && viewport.Height >= windowHeight) return;
         var items = list.Items;
+        // The bars are on one side only, top and bottom or left and right, and the bars of a picture that hides
+        // the whole game area (opaque to its edges) span them wholly: what is drawn before it is hidden here too.
+        int cover = ViewportCover.Find(items, list.SceneCount, viewport.Size, textureOf);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = 0; i < list.SceneCount; i++)
+        for (int i = Math.Max(cover, 0); i < list.SceneCount; i++)
         {
             var item = items[i];
             if (item.Kind != DrawKind.Picture || item.Picture is not { } picture || item.Degrees != 0f || item.MirrorX || item.MirrorY) continue;

@@ -7,8 +7,9 @@ namespace PemrinHouse.Desktop;
 /// A picture on the GPU: only its visible part is a texture (a bracelet drawn over the whole figure is mostly
 /// transparent), and <see cref="Area"/> says where that part sits in the whole picture, in 0..1 of its size.
 /// Drawn as if it were the whole picture, so callers place and turn the whole picture as they always did.
+/// <see cref="Opaque"/> when every texel is: what it is drawn over at full alpha cannot show.
 /// </summary>
-public readonly record struct PictureTexture(Texture2D Texture, Rectangle Area, int FullWidth, int FullHeight)
+public readonly record struct PictureTexture(Texture2D Texture, Rectangle Area, int FullWidth, int FullHeight, bool Opaque = false)
 {
     public static readonly Rectangle Whole = new(0, 0, 1, 1);
 
@@ -37,6 +38,10 @@ public readonly record struct PictureTexture(Texture2D Texture, Rectangle Area, 
         var part = new Rectangle(dest.X, dest.Y, dest.Width * area.Width, dest.Height * area.Height);
         return (source, part, origin - new Vector2(dest.Width * x, dest.Height * y));
     }
+
+    /// <summary>Where the visible part <paramref name="area"/> lands, unturned, when the whole picture fills <paramref name="whole"/>, mirrored or not.</summary>
+    public static Rectangle Shown(Rectangle area, Rectangle whole, bool mirrorX, bool mirrorY) => Place(new Rectangle(
+        mirrorX ? 1f - area.X - area.Width : area.X, mirrorY ? 1f - area.Y - area.Height : area.Y, area.Width, area.Height), whole);
 
     /// <summary>Where <paramref name="area"/> (0..1 of a picture) lands when the whole picture fills <paramref name="whole"/>.</summary>
     public static Rectangle Place(Rectangle area, Rectangle whole) => new(

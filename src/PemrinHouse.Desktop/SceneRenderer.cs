@@ -10,6 +10,8 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
     // same: no new strings every frame.
     private readonly Dictionary<SceneObject, (string Text, float Wrap, float Box, float Letter, TextLayout.Fitted Fitted)> fits = new();
     private GameScene? fitsFor;
+    // Made once: a lambda made in Draw would be new garbage every frame.
+    private readonly Func<DrawItem, PictureTexture> textureOf = item => art.TextureFor(item.Picture!, MathF.Max(item.HalfSize.X, item.HalfSize.Y) * 2f);
 
     public void Draw(DrawList list, Viewport viewport)
     {
@@ -18,11 +20,15 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
             fits.Clear();
             fitsFor = list.Scene;
         }
-        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Colors.Rgb(list.Background));
-        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        var blend = BlendMode.Alpha;
         var items = list.Items;
-        for (int i = 0; i < list.SceneCount; i++)
+        // A room that hides the whole game area hides the background and all drawn before it.
+        int cover = ViewportCover.Find(items, list.SceneCount, viewport.Size, textureOf);
+        if (cover < 0) Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Colors.Rgb(list.Background));
+        // The window clips a game area that fills it; the bars beside a smaller one are the letterbox's.
+        bool clip = viewport.X > 0 || viewport.Y > 0 || viewport.Width < Raylib.GetScreenWidth() || viewport.Height < Raylib.GetScreenHeight();
+        if (clip) Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        var blend = BlendMode.Alpha;
+        for (int i = Math.Max(cover, 0); i < list.SceneCount; i++)
         {
             var item = items[i];
             if (item.Kind == DrawKind.Picture)
@@ -37,13 +43,13 @@ public sealed class SceneRenderer(ArtCache art, GameFont font)
             }
         }
         Use(ref blend, BlendMode.Alpha);
-        Raylib.EndScissorMode();
+        if (clip) Raylib.EndScissorMode();
     }
 
     private void DrawPicture(in DrawItem item, Viewport viewport)
     {
         var half = item.HalfSize;
-        var texture = art.TextureFor(item.Picture!, MathF.Max(half.X, half.Y) * 2f);
+        var texture = textureOf(item);
         var centre = viewport.ToWindow(item.Centre);
         var dest = new Rectangle(centre.X, centre.Y, half.X * 2f, half.Y * 2f);
         texture.Draw(dest, half, item.Degrees, item.MirrorX, item.MirrorY, item.Lights ? Colors.Light(item.Colour, item.Alpha) : Colors.Premultiplied(item.Colour, item.Alpha));

@@ -19,6 +19,14 @@ public sealed class RasterImage(int width, int height, byte[] pixels)
         return all.Length > 0 && all.IndexOfAnyExcept(all[0]) < 0;
     }
 
+    /// <summary>Whether no pixel lets anything behind it show through: a room's wall and floor, drawn over the whole game.</summary>
+    public bool IsOpaque()
+    {
+        // RGBA read as little-endian words: alpha is the top byte. Most pictures stop at a transparent corner.
+        var all = MemoryMarshal.Cast<byte, uint>(Pixels);
+        return all.Length > 0 && all.IndexOfAnyExceptInRange(0xFF000000u, 0xFFFFFFFFu) < 0;
+    }
+
     /// <summary>A <paramref name="side"/> x <paramref name="side"/> picture of this picture's first pixel.</summary>
     public RasterImage OneColour(int side)
     {
