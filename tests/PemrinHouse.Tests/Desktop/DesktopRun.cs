@@ -125,6 +125,29 @@ public static class DesktopRun
         return path;
     }
 
+    /// <summary>
+    /// Runs a bash script that starts the game ($DOTNET $GAME, with $DATA and $LOG) on a display of its own and works
+    /// it with xdotool, as a player's keys and mouse would; the output says the exit, what it printed and the log.
+    /// </summary>
+    public static (bool Exited, int ExitCode, string Output) Xdotool(string script, string data, string log)
+    {
+        using var display = PrivateDisplay.Start();
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", script }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["DOTNET"] = Dotnet;
+        info.Environment["GAME"] = HostDll;
+        info.Environment["DATA"] = data;
+        info.Environment["LOG"] = log;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(DefaultTimeout);
+        if (!exited) process.Kill(entireProcessTree: true);
+        var output = $"exit {(exited ? process.ExitCode : -1)}\n{stdout.Result}\n{stderr.Result}\n--- log\n{(File.Exists(log) ? File.ReadAllText(log) : "")}";
+        return (exited, exited ? process.ExitCode : -1, output);
+    }
+
     // The dotnet that runs the tests, so the game runs on the same runtime.
     public static string Dotnet =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : FindOnPath("dotnet") ?? "dotnet";

@@ -42,20 +42,7 @@ public sealed class GrownUpsKeyboardWindowTests : IDisposable
             kill $game
             wait $game || true
             """;
-        using var display = PrivateDisplay.Start();
-        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", script }) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        info.Environment["GAME"] = DesktopRun.HostDll;
-        info.Environment["DATA"] = data;
-        info.Environment["LOG"] = log;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
-        if (!exited) process.Kill(entireProcessTree: true);
-        var output = $"exit {(exited ? process.ExitCode : -1)}\n{stdout.Result}\n{stderr.Result}";
+        var (exited, _, output) = DesktopRun.Xdotool(script, data, log);
 
         Assert.True(exited, output);
         var corner = new GrownUpsSettings(new FileSettingsStore(data, new RecordingLog(), GrownUpsSettings.FileName));

@@ -85,20 +85,7 @@ public sealed class KeyWindowTests : IDisposable
             kill $game
             wait $game || true
             """;
-        using var display = PrivateDisplay.Start();
-        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", script }) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["DOTNET"] = DesktopRun.Dotnet;
-        info.Environment["GAME"] = DesktopRun.HostDll;
-        info.Environment["DATA"] = data;
-        info.Environment["LOG"] = log;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        bool exited = process.WaitForExit(TimeSpan.FromMinutes(2));
-        if (!exited) process.Kill(entireProcessTree: true);
-        var output = $"exit {(exited ? process.ExitCode : -1)}\n{stdout.Result}\n{stderr.Result}";
-        Assert.True(exited && process.ExitCode == 0, output);
+        var (exited, exitCode, output) = DesktopRun.Xdotool(script, data, log);
+        Assert.True(exited && exitCode == 0, output);
     }
 }
