@@ -122,6 +122,19 @@ public class KeyTaskTests
         Assert.Equal("World/Toys/Robot", On(h));
     }
 
+    [Fact]
+    public void The_tick_plays_in_a_dialog_too_but_not_for_a_press()
+    {
+        var h = new Headless().Load("Menu");
+        h.Play("wait 2\nclick UI/GrownUpsButton");
+        Assert.NotNull(h.Game.Modal);
+        int ticks = h.Audio.Played.Count(p => p.Clip == "tick");
+        h.Play("key tab\nkey right");
+        Assert.Equal(ticks + 2, h.Audio.Played.Count(p => p.Clip == "tick"));
+        h.Play("key enter");
+        Assert.Equal(ticks + 2, h.Audio.Played.Count(p => p.Clip == "tick"));
+    }
+
     [Theory]
     [InlineData(0, "Bedroom")]
     [InlineData(2, "Extras/KitchenOpen/Fridge")]
