@@ -200,5 +200,10 @@ public class KeyTaskTests
         }
         Assert.Equal(ticks + n, h.Audio.Played.Count(p => p.Clip == "tick"));
         Assert.All(h.Audio.Played.Where(p => p.Clip == "tick"), p => Assert.Same(sound.audioSource[4], p.Source));
+        // Round to the ball again: picking it takes the ring to its place, with no tick.
+        Assert.Equal("World/Toys/Ball", On(h));
+        h.Play("key enter");
+        Assert.Equal("World/Shelf/InPlace/Ball", On(h));
+        Assert.Equal(ticks + n, h.Audio.Played.Count(p => p.Clip == "tick"));
     }
 }
