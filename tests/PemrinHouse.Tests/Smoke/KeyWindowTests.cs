@@ -11,7 +11,8 @@ namespace PemrinHouse.Tests.Smoke;
 /// The real window with the keyboard alone: the whole house from the menu, each task picked with Tab and Enter, the
 /// ring round the go-on button amber between dark edges; and real keys through the host reaching the scene.
 /// </summary>
-[Collection(nameof(KeyWindowTests))]
+// Beside the follower's windows, not at once with them: together they would crowd the machine the other window tests share.
+[Collection(nameof(FollowWindowTests))]
 public sealed class KeyWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-keys");
