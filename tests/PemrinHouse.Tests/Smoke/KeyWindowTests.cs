@@ -11,7 +11,7 @@ namespace PemrinHouse.Tests.Smoke;
 /// The real window with the keyboard alone: the whole house from the menu, each task picked with Tab and Enter, the
 /// ring round the go-on button amber between dark edges; and real keys through the host reaching the scene.
 /// </summary>
-// Beside the follower's windows, not at once with them: together they would crowd the machine the other window tests share.
+// In the follower's collection, so the two long plays take turns: at once they would crowd the other window tests.
 [Collection(nameof(FollowWindowTests))]
 public sealed class KeyWindowTests : IDisposable
 {
