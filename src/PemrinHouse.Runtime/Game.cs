@@ -161,7 +161,12 @@ public sealed class Game
     public void Key(FocusKey key)
     {
         keyPressed = true;
-        Focused?.OnKey(key, ScreenSize);
+        var focused = Focused;
+        if (focused == null) return;
+        var before = key == FocusKey.Press ? null : focused.Highlighted(ScreenSize);
+        focused.OnKey(key, ScreenSize);
+        // A move within the same dialog or scene, not a press, nor a dialog that closed.
+        if (before != null && Focused == focused && focused.Highlighted(ScreenSize) is { } after && after != before) HighlightMoved?.Invoke();
         // One switch: after each pick the scan starts again at the likely choice, with a whole wait on it.
         if (key == FocusKey.Press && Access.Mode == AccessMode.OneSwitch)
         {
@@ -169,6 +174,9 @@ public sealed class Game
             Access.RestartWait();
         }
     }
+
+    /// <summary>Fired when a key moved the highlight to another choice: the game plays a soft tick.</summary>
+    public event Action? HighlightMoved;
 
     /// <summary>What the keys and the scan work now: the open dialog, or the scene when none is open.</summary>
     public IFocusable? Focused => Modal switch

@@ -43,9 +43,6 @@ public sealed class SceneFocus : IFocusable
     /// <summary>Where Back takes the highlight before it leaves the scene: the way home, or null where there is none.</summary>
     public Func<GameScene, SceneObject?>? BackTo { get; set; }
 
-    /// <summary>Fired when a key moves the highlight to another choice (for the soft tick).</summary>
-    public event Action? Moved;
-
     /// <summary>Fired at each pick (a press, an item taken up, its place chosen), after the highlight went back to the start: a scanner starts its round again.</summary>
     public event Action? Picked;
 
@@ -99,9 +96,7 @@ public sealed class SceneFocus : IFocusable
             default:
                 // While a carried thing is on its way, there is nothing else to choose.
                 if (carry is { Goal: not null }) return;
-                var before = Focus.Find(choices)?.Id;
-                var after = Focus.Move(key, choices)?.Id;
-                if (after != before) Moved?.Invoke();
+                Focus.Move(key, choices);
                 break;
         }
     }
@@ -120,11 +115,7 @@ public sealed class SceneFocus : IFocusable
         {
             if (chosen[i] != home) continue;
             if (Focus.Find(choices)?.Id == choices[i].Id) Pick(home);
-            else
-            {
-                Focus.Set(choices[i].Id);
-                Moved?.Invoke();
-            }
+            else Focus.Set(choices[i].Id);
             return;
         }
     }

@@ -6,7 +6,8 @@ namespace PemrinHouse.Shell;
 
 /// <summary>
 /// What the game tells the scene's focus order: where the highlight starts (the popup's go-on button, or what the
-/// hint hand shows), where Escape goes (the way home), and a soft tick on the effects channel as the highlight moves.
+/// hint hand shows), where Escape goes (the way home), and a soft tick on the effects channel as the highlight moves,
+/// in the scene or in a dialog over it.
 /// </summary>
 public sealed class SceneKeys
 {
@@ -29,7 +30,7 @@ public sealed class SceneKeys
         this.game = game;
         game.SceneFocus.Likely = Likely;
         game.SceneFocus.BackTo = Home;
-        game.SceneFocus.Moved += Tick;
+        game.HighlightMoved += Tick;
     }
 
     private void Tick()

@@ -122,6 +122,19 @@ public class KeyTaskTests
         Assert.Equal("World/Toys/Robot", On(h));
     }
 
+    [Fact]
+    public void The_tick_plays_in_a_dialog_too_but_not_for_a_press()
+    {
+        var h = new Headless().Load("Menu");
+        h.Play("wait 2\nclick UI/GrownUpsButton");
+        Assert.NotNull(h.Game.Modal);
+        int ticks = h.Audio.Played.Count(p => p.Clip == "tick");
+        h.Play("key tab\nkey right");
+        Assert.Equal(ticks + 2, h.Audio.Played.Count(p => p.Clip == "tick"));
+        h.Play("key enter");
+        Assert.Equal(ticks + 2, h.Audio.Played.Count(p => p.Clip == "tick"));
+    }
+
     [Theory]
     [InlineData(0, "Bedroom")]
     [InlineData(2, "Extras/KitchenOpen/Fridge")]
@@ -187,5 +200,10 @@ public class KeyTaskTests
         }
         Assert.Equal(ticks + n, h.Audio.Played.Count(p => p.Clip == "tick"));
         Assert.All(h.Audio.Played.Where(p => p.Clip == "tick"), p => Assert.Same(sound.audioSource[4], p.Source));
+        // Round to the ball again: picking it takes the ring to its place, with no tick.
+        Assert.Equal("World/Toys/Ball", On(h));
+        h.Play("key enter");
+        Assert.Equal("World/Shelf/InPlace/Ball", On(h));
+        Assert.Equal(ticks + n, h.Audio.Played.Count(p => p.Clip == "tick"));
     }
 }

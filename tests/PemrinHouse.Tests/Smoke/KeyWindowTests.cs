@@ -11,7 +11,8 @@ namespace PemrinHouse.Tests.Smoke;
 /// The real window with the keyboard alone: the whole house from the menu, each task picked with Tab and Enter, the
 /// ring round the go-on button amber between dark edges; and real keys through the host reaching the scene.
 /// </summary>
-[Collection(nameof(KeyWindowTests))]
+// In the follower's collection, so the two long plays take turns: at once they would crowd the other window tests.
+[Collection(nameof(FollowWindowTests))]
 public sealed class KeyWindowTests : IDisposable
 {
     private readonly TempFolder work = new("pemrin-keys");
@@ -42,23 +43,22 @@ public sealed class KeyWindowTests : IDisposable
     {
         DesktopRun.SkipUnlessWindow();
         var data = BathroomWindowTests.Returning(work, 0);
-        // Enter on the opening text: the popup stays, and the ring with it on its OK.
-        var script = "scene Bedroom\nwaitfor Popup/OkButton\nwait 1\nfocus Popup/OkButton\nkey enter\nwait 1\nscreenshot ring\nquit\n";
+        // Enter on the opening text: the popup stays, and the ring with it on its OK; then the mouse moves, and
+        // the ring goes: what differs between the two pictures is the ring.
+        var script = "scene Bedroom\nwaitfor Popup/OkButton\nwait 1\nfocus Popup/OkButton\nkey enter\nwait 1\nscreenshot ring\n"
+            + "pointer move -7 -4\npointer move -7.5 -4\nwait 0.2\nscreenshot plain\nquit\n";
         var run = DesktopRun.Run(["--scene", "Bedroom", "--script", DesktopRun.WriteScript(data, script), "--no-audio", "--max-seconds", "60"], data);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        // Where the button is at 720p, from the scene itself.
-        var bedroom = new Headless().Load("Bedroom");
-        var button = bedroom.Game.SceneFocus.BoundsOf(bedroom.Obj("Popup/OkButton"), new System.Numerics.Vector2(1280, 720));
-        using var shot = new Shot(run.Screenshot("ring"));
-        Assert.Equal(1280, shot.Width);
-        // Halfway down the button's right side: dark at the ring's inner edge, amber in its middle, whatever the pulse.
-        float y = button.Centre.Y / 720f;
-        float Across(float outside) => (button.Right + outside) / 1280f;
-        var inner = shot.Average(Across(3.6f), y - 0.01f, Across(4.6f), y + 0.01f);
-        var middle = shot.Average(Across(9.5f), y - 0.01f, Across(11f), y + 0.01f);
-        Assert.True(inner.R + inner.G + inner.B < 200, $"the ring's inner edge is {inner}, not dark");
-        Assert.True(middle.R > 200 && middle.G is > 130 and < 210 && middle.B < 80, $"the ring's middle is {middle}, not amber");
+        using var ring = new Shot(run.Screenshot("ring"));
+        using var plain = new Shot(run.Screenshot("plain"));
+        Assert.Equal(1280, ring.Width);
+        // Round a 2.2 by 1.1 button at 72 pixels a unit: some 480 pixels of ring, 6 to 9 amber and 5 dark across.
+        int amber = ring.AddedWhere(plain, c => c.Red > 200 && c.Green is > 130 and < 210 && c.Blue < 80);
+        int dark = ring.AddedWhere(plain, c => c.Red + c.Green + c.Blue < 200);
+        Assert.True(amber > 480 * 5, $"{amber} amber pixels in the ring");
+        Assert.True(dark > 480 * 3, $"{dark} dark pixels in the ring");
+        Assert.True(amber < 480 * 14 && dark < 480 * 9, $"the ring is {amber} amber and {dark} dark pixels, more than a ring");
     }
 
     [SkippableFact]

@@ -73,5 +73,18 @@ public sealed class Shot : IDisposable
         return sum / (double)n;
     }
 
+    /// <summary>Pixels that differ from the other picture's and whose colour here passes the test (what a drawing added).</summary>
+    public int AddedWhere(Shot other, Func<SKColor, bool> test)
+    {
+        int n = 0;
+        for (int y = 0; y < Math.Min(Height, other.Height); y++)
+            for (int x = 0; x < Math.Min(Width, other.Width); x++)
+            {
+                SKColor a = bitmap.GetPixel(x, y), b = other.bitmap.GetPixel(x, y);
+                if (Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) > 60 && test(a)) n++;
+            }
+        return n;
+    }
+
     public void Dispose() => bitmap.Dispose();
 }
