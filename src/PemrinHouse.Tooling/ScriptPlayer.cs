@@ -24,7 +24,8 @@ namespace PemrinHouse.Tooling;
 ///   key KEYNAME [COUNT]              press a key (tab, shifttab, left, right, up, down, enter, space, escape,
 ///                                    digit0..digit9, pada, padb, padup...) COUNT times, a frame apart
 ///   focus PATH [TIMEOUT]             once the object can be picked with the keys, press Tab until the highlight
-///                                    is on it, as a keyboard player looks for it (then "key enter" picks it)
+///                                    is on it, as a keyboard player looks for it (then "key enter" picks it); with
+///                                    one switch it only waits until the scan brings the highlight there
 ///   banner [TIMEOUT]                 press the strip over part of the game (the banner), once one shows
 ///   screenshot NAME                  ask the host for a picture of the window
 ///   expect PATH active|inactive      check the scene
@@ -264,19 +265,26 @@ public sealed class ScriptPlayer : IPointerSource
                 var pressedKey = Enum.Parse<InputKey>(w[1], true);
                 for (int i = 0, n = w.Length > 2 ? int.Parse(w[2], CultureInfo.InvariantCulture) : 1; i < n; i++)
                 {
-                    game.Input(pressedKey);
+                    SendKey(game, pressedKey);
                     yield return Idle();
                 }
                 break;
             case "focus":
                 foreach (var f in WaitUntil(game, () => IsChoice(game, w[1]), w.Length > 2 ? Num(w[2]) : DefaultTimeout,
                     () => $"{w[1]} never became a choice of the keys (they offer {string.Join(", ", KeyChoices(game).Select(o => o.Path))})")) yield return f;
-                // Round the choices once at most: Tab goes through them all in order.
+                if (game.Access.Mode == AccessMode.OneSwitch)
+                {
+                    // One switch: the scan brings the highlight round by itself; the player only waits for it.
+                    foreach (var f in WaitUntil(game, () => game.SceneFocus.HighlightedObject(game.ScreenSize)?.Path == w[1], w.Length > 2 ? Num(w[2]) : DefaultTimeout,
+                        () => $"the scan never brought the highlight to {w[1]} (it is on {game.SceneFocus.HighlightedObject(game.ScreenSize)?.Path ?? "nothing"}, {(game.Modal is { } m ? m.GetType().Name + " is open" : "no dialog")}; the choices are {string.Join(", ", KeyChoices(game).Select(o => o.Path))})")) yield return f;
+                    break;
+                }
+                // Round the choices once at most: Tab goes through them all in order (the moving switch, with two).
                 for (int tabs = 0; game.SceneFocus.HighlightedObject(game.ScreenSize)?.Path != w[1]; tabs++)
                 {
                     if (!IsChoice(game, w[1])) throw new ScriptFailure($"{w[1]} stopped being a choice while the highlight looked for it");
                     if (tabs > game.SceneFocus.Choices(game.ScreenSize).Count) throw new ScriptFailure($"Tab never brought the highlight to {w[1]}");
-                    game.Input(InputKey.Tab);
+                    SendKey(game, InputKey.Tab);
                     yield return Idle();
                 }
                 break;
@@ -330,6 +338,15 @@ public sealed class ScriptPlayer : IPointerSource
     }
 
     private Vector2?[] Idle() => new Vector2?[] { down ? position : null };
+
+    /// <summary>Every key the script sends, as it sends it: a test can tell which keys a player used.</summary>
+    public event Action<InputKey>? KeySent;
+
+    private void SendKey(Game game, InputKey key)
+    {
+        KeySent?.Invoke(key);
+        game.Input(key);
+    }
 
     private IEnumerable<Vector2?[]> WaitUntil(Game game, Func<bool> condition, float timeout, string message) =>
         WaitUntil(game, condition, timeout, () => message);

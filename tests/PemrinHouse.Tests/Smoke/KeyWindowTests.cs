@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PemrinHouse.Desktop;
+using PemrinHouse.Runtime;
 using PemrinHouse.Platform.Diagnostics;
 using PemrinHouse.Tests.Desktop;
 using PemrinHouse.Tests.Levels;
@@ -19,17 +20,21 @@ public sealed class KeyWindowTests : IDisposable
 
     public void Dispose() => work.Dispose();
 
-    [SkippableFact]
-    public void The_house_is_toured_in_the_window_with_keys_alone()
+    [SkippableTheory]
+    [InlineData("keys")]
+    [InlineData("two-switches")]
+    [InlineData("one-switch")]
+    public void The_house_is_toured_in_the_window_with_keys_alone(string way)
     {
         DesktopRun.SkipUnlessWindow();
-        // One window for the whole house, room after room as a keyboard player plays it; its end pictures are kept.
+        // One window for the whole house, room after room as a keyboard or switch player plays it; its end pictures are kept.
+        var mode = AccessInput.Names.Single(n => n.Name == way).Mode;
         var data = BathroomWindowTests.Returning(work, 0);
-        var script = "wait 1\n" + KeyPlayTests.Tour(room => $"wait 1\nscreenshot {room.Scene}-keys\nexpectsetting LevelsCompleted {room.Number}\n")
+        var script = "wait 1\n" + KeyPlayTests.Tour(room => $"wait 1\nscreenshot {room.Scene}-keys\nexpectsetting LevelsCompleted {room.Number}\n", mode)
             + "scene Menu\nquit\n";
-        // Small, so the long play draws quickly; the ring is measured below at 720p.
-        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "640x360", "--no-audio", "--max-seconds", "900"],
-            data, TimeSpan.FromMinutes(16), yielding: true);
+        // Small, so the long play draws quickly; the ring is measured below at 720p. The quickest scan a grown-up can choose.
+        var run = DesktopRun.Run(["--script", DesktopRun.WriteScript(data, script), "--size", "640x360", "--no-audio", "--max-seconds", "900",
+            "--access", way, "--scan-seconds", "0.5"], data, TimeSpan.FromMinutes(16), yielding: true);
         Assert.True(run.ExitCode == 0, run.ToString());
         foreach (var room in HouseTour.Levels)
         {

@@ -12,12 +12,22 @@ public sealed class RecordingAudio : IAudioOut
     /// <summary>The clips that were cut off, in order: by the clip played next on their source, or by a stop (null).</summary>
     public List<(AudioSource Source, string Clip, string? By)> CutOff { get; } = new();
     private readonly Dictionary<AudioSource, string> playing = new();
+    private readonly Dictionary<AudioSource, int> startedAt = new();
+    private int frame;
 
     public void Play(AudioSource source, string clip)
     {
         if (playing.Remove(source, out var old)) CutOff.Add((source, old, clip));
         Played.Add((source, clip));
         playing[source] = clip;
+        startedAt[source] = frame;
+    }
+
+    /// <summary>Called once a frame: every clip comes to its end after this many frames, as clips of that length would.</summary>
+    public void Tick(int clipFrames)
+    {
+        frame++;
+        foreach (var source in playing.Keys.Where(s => frame - startedAt[s] >= clipFrames).ToList()) playing.Remove(source);
     }
 
     public void Stop(AudioSource source)
@@ -132,9 +142,10 @@ public sealed class Headless
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Step));
 
     /// <summary>Plays a script to its end; fails the test with the script's own message.</summary>
-    public void Play(string scriptText, string name = "script", int maxFrames = 60 * 60 * 10)
+    public void Play(string scriptText, string name = "script", int maxFrames = 60 * 60 * 10, Action<ScriptPlayer>? watch = null)
     {
         var player = new ScriptPlayer(scriptText, name);
+        watch?.Invoke(player);
         Host.Run(player, maxFrames);
         Assert.True(player.Failure == null, player.Failure);
         Assert.True(player.Finished, $"{name} did not finish within {maxFrames} frames");
