@@ -4,13 +4,11 @@ namespace PemrinHouse.Shell;
 
 /// <summary>
 /// What the one-switch scan hears of the scene: it waits while Pemrin speaks, so the child hears what to do before
-/// the highlight moves, and each move clicks on the clicks' channel, which never cuts the voice off.
+/// the highlight moves. Each move ticks as any move of the highlight does (<see cref="SceneKeys"/>), on the effects
+/// channel, which never cuts the voice off.
 /// </summary>
 public sealed class ScanSounds
 {
-    /// <summary>The clicks' channel, the same click a button makes.</summary>
-    public const int TickChannel = 1;
-
     private readonly Game game;
     // Asked every frame of a scan: the scene's sound player is looked up once a scene, not each time.
     private GameScene? seen;
@@ -22,7 +20,6 @@ public sealed class ScanSounds
     {
         var scan = new ScanSounds(game);
         game.Access.Holding = () => scan.Player()?.Speaking == true;
-        game.Access.Scanned += () => scan.Player()?.PlaySound(TickChannel, 0);
     }
 
     private SoundManager? Player()

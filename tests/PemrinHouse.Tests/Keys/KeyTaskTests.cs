@@ -129,7 +129,7 @@ public class KeyTaskTests
         h.Play("wait 2\nclick UI/GrownUpsButton");
         Assert.NotNull(h.Game.Modal);
         int ticks = h.Audio.Played.Count(p => p.Clip == "tick");
-        h.Play("key tab\nkey right");
+        h.Play("key tab\nkey down");
         Assert.Equal(ticks + 2, h.Audio.Played.Count(p => p.Clip == "tick"));
         h.Play("key enter");
         Assert.Equal(ticks + 2, h.Audio.Played.Count(p => p.Clip == "tick"));

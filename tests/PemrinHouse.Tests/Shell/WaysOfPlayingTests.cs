@@ -185,7 +185,7 @@ public sealed class WaysOfPlayingTests : IDisposable
     }
 
     [Fact]
-    public void The_scan_waits_while_pemrin_speaks_and_ticks_on_the_clicks_channel()
+    public void The_scan_waits_while_pemrin_speaks_and_ticks_on_the_effects_channel()
     {
         var h = Menu(access: AccessMode.OneSwitch, scan: 1f);
         for (int f = 0; f < 30; f++) FrameWithSpeechDone(h);
@@ -204,8 +204,8 @@ public sealed class WaysOfPlayingTests : IDisposable
         h.Frames(1);
         Assert.NotEqual(first, gate.Focus.Current);
         var tick = Assert.Single(h.Audio.Played.Skip(playedBefore));
-        Assert.Same(sounds.audioSource[ScanSounds.TickChannel], tick.Source);
-        Assert.Equal(sounds.clickSounds[0], tick.Clip);
+        Assert.Same(sounds.audioSource[SceneKeys.TickChannel], tick.Source);
+        Assert.Equal(SceneKeys.TickClip, tick.Clip);
         Assert.DoesNotContain(h.Audio.CutOff, c => c.Source == Speech(h) && c.By != null);
     }
 }
