@@ -11,10 +11,13 @@ internal sealed record GameRun(double FirstFrameMs, double FrameMs, double StepM
 {
     /// <summary>The longest frame of play, the frames that made pictures ready left out.</summary>
     public double LongestFrameMs { get; init; }
+
+    /// <summary>Resident memory (VmRSS) at the game's last once-a-second line: at rest, for a run left alone.</summary>
+    public double LastResidentMb { get; init; }
 }
 
-/// <summary>The game's own desktop build, started as a player starts it, with --measure; and the bare window's start.</summary>
-internal sealed class GameRuns(string root)
+/// <summary>The game's published build, started as a player starts it, with --measure; and the bare window's start.</summary>
+internal sealed class GameRuns(string root, GameBuild build)
 {
     /// <summary>The window's size, as a player starts the game with --size.</summary>
     public string Size { get; init; } = "1280x720";
@@ -68,7 +71,8 @@ internal sealed class GameRuns(string root)
 
     public (double FirstFrameMs, double RssPeakMb) Bare()
     {
-        var output = RunProcess(Environment.ProcessPath!, [Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll"), "--bare-start"]).Stdout;
+        var bare = new GameBuild(Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll")).StartInfo(["--bare-start"]);
+        var output = RunProcess(bare).Stdout;
         var m = Regex.Match(output, @"bare: first-frame-ms=([\d.]+) rss-peak-mb=([\d.]+)");
         if (!m.Success) throw new InvalidOperationException("the bare window printed no timings:\n" + output);
         return (D(m.Groups[1].Value), D(m.Groups[2].Value));
@@ -82,7 +86,7 @@ internal sealed class GameRuns(string root)
     private GameRun Run(string scene, string? script, string? data = null, double maxSeconds = 900)
     {
         data ??= Data;
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), "--scene", scene, "--data-dir", data,
+        var args = new List<string> { "--scene", scene, "--data-dir", data,
             "--no-audio", "--measure", "--feed-url", "http://127.0.0.1:9/", "--assets", Path.Combine(root, "assets"), "--max-seconds", maxSeconds.ToString(CultureInfo.InvariantCulture), "--size", Size };
         if (script != null)
         {
@@ -90,7 +94,7 @@ internal sealed class GameRuns(string root)
             File.WriteAllText(scriptPath, script);
             args.AddRange(["--script", scriptPath]);
         }
-        var (output, log) = RunProcess("dotnet", [.. args]);
+        var (output, log) = RunProcess(build.StartInfo(args));
         var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) alloc-frames=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
         if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output + log);
         var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
@@ -100,13 +104,12 @@ internal sealed class GameRuns(string root)
             art.Success ? int.Parse(art.Groups[1].Value, CultureInfo.InvariantCulture) : -1, art.Success ? int.Parse(art.Groups[2].Value, CultureInfo.InvariantCulture) : -1)
         {
             LongestFrameMs = Regex.Match(output, @"longest-frame-ms=([\d.]+)") is { Success: true } longest ? D(longest.Groups[1].Value) : -1,
+            LastResidentMb = Regex.Matches(output, @"^measure-at: .* rss-mb=([\d.]+)", RegexOptions.Multiline) is { Count: > 0 } at ? D(at[^1].Groups[1].Value) : -1,
         };
     }
 
-    private static (string Stdout, string Stderr) RunProcess(string program, string[] args)
+    private static (string Stdout, string Stderr) RunProcess(ProcessStartInfo info)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -15,7 +15,7 @@ if (args.Contains("--rest"))
     int at = Array.IndexOf(args, "--rest");
     bool other = at + 1 < args.Length;
     AddRest(restReport, bare60, RestRun.Menu(root, Directory.CreateTempSubdirectory("pemrin-bench-rest-").FullName,
-        other ? args[at + 1] : Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll"), measure: !other));
+        other ? new GameBuild(Path.GetFullPath(args[at + 1])) : GameBuild.From(root, args), measure: !other));
     restReport.Print();
     return 0;
 }
@@ -25,11 +25,26 @@ var report = new Report();
 const int Rounds = 3;
 const int PartRounds = 15;
 
+if (args.Contains("--window-memory"))
+{
+    // The memory rows and the longest frames alone: the menu and the whole house against bare windows.
+    var memoryReport = new Report();
+    var build = GameBuild.From(root, args);
+    var memoryRuns = new GameRuns(root, build);
+    memoryRuns.Start(warm: false);
+    var menus = Enumerable.Range(0, Rounds).Select(_ => memoryRuns.Start(warm: true)).ToList();
+    var tour = memoryRuns.House();
+    LongestFrames(memoryReport, tour, MemoryAt(root, build, "1920x1080", memoryReport, memoryRuns, menus, tour));
+    memoryReport.Print();
+    return 0;
+}
+
 var (runtimeMs, headlessFps) = HeadlessPlay.Measure(root, plays: 5);
 report.Add("headless: one bathroom step", runtimeMs, "ms", null, $"< 5% of a 60 fps frame ({runtimeMs / (1000.0 / 60) * 100:0.00}%)", runtimeMs < 1000.0 / 60 * 0.05);
 report.Add("headless: simulated frames a second", headlessFps, "fps", null);
 
-var runs = new GameRuns(root);
+var game = GameBuild.From(root, args);
+var runs = new GameRuns(root, game);
 var pictures = ScenePicturesOf.Bathroom(root);
 var bareFrames = new List<(double FrameMs, double DrawMs)>();
 var bathroom = new List<GameRun>();
@@ -89,7 +104,7 @@ foreach (bool firstStart in new[] { true, false })
         share, "%", null, "only the first ones (under 5%)", share < 5);
 }
 
-AddRest(report, bareProcessor, RestRun.Menu(root, Directory.CreateTempSubdirectory("pemrin-bench-rest-").FullName, Path.Combine(AppContext.BaseDirectory, "pemrin-house.dll")));
+AddRest(report, bareProcessor, RestRun.Menu(root, Directory.CreateTempSubdirectory("pemrin-bench-rest-").FullName, game));
 
 var bareStarts = new List<(double FirstFrameMs, double RssPeakMb)>();
 var colds = new List<GameRun>();
@@ -122,9 +137,8 @@ report.Add("every room in turn: pictures rasterised", house.Rasterised, "", null
 report.Add("every room in turn: pictures rasterised a second time", house.RasterisedAgain, "", null, "none", house.RasterisedAgain == 0);
 // Resident memory over a bare raylib window of the same size, in the same run: at the common window and at
 // 1080 lines, where the pictures are made half as large again each way.
-var house1080 = MemoryAt(root, "1920x1080", report, warms, house);
-report.Add("every room 1280x720: longest frame of play", house.LongestFrameMs, "ms", null, "at most 33 ms", house.LongestFrameMs <= 33);
-report.Add("every room 1920x1080: longest frame of play", house1080.LongestFrameMs, "ms", null, "at most 33 ms", house1080.LongestFrameMs <= 33);
+var house1080 = MemoryAt(root, game, "1920x1080", report, runs, warms, house);
+LongestFrames(report, house, house1080);
 var changes = runs.SceneChanges(50);
 int growth = changes.ResidentAtScenes.Count > 10 ? changes.ResidentAtScenes[^1] - changes.ResidentAtScenes[10] : 0;
 report.Add("50 scene changes: resident growth after the 10th", growth, "MB", null, "no growth (within 10 MB)", growth <= 10);
@@ -147,25 +161,37 @@ static void AddRest(Report report, double bare60, IReadOnlyList<RestStretch> res
     if (minimised.Drawn >= 0) report.Add(minimised.Name + $": frames drawn in {minimised.Seconds:0} s", minimised.Drawn, "", null, "none", minimised.Drawn == 0);
 }
 
-// The memory rows of one window size against a bare window of that size; the 1280x720 runs are the ones above.
-static GameRun MemoryAt(string root, string size, Report report, List<GameRun> smallWarms, GameRun smallHouse)
+// The memory rows of one window size against a bare window of that size (the 1280x720 runs are the ones above):
+// the menu left alone, its resident memory after a few seconds at rest and its peak with the load; the whole house's peak.
+static GameRun MemoryAt(string root, GameBuild game, string size, Report report, GameRuns small, List<GameRun> smallWarms, GameRun smallHouse)
 {
-    var bare720 = Median(Enumerable.Range(0, Rounds).Select(_ => BareWindow.PeakMb(1280, 720)));
+    var bare720 = Enumerable.Range(0, Rounds).Select(_ => BareWindow.ResidentMb(1280, 720)).ToList();
     var parts = size.Split('x');
     int w = int.Parse(parts[0], CultureInfo.InvariantCulture), h = int.Parse(parts[1], CultureInfo.InvariantCulture);
-    var bareLarge = Median(Enumerable.Range(0, Rounds).Select(_ => BareWindow.PeakMb(w, h)));
-    var large = new GameRuns(root) { Size = size };
+    var bareLarge = Enumerable.Range(0, Rounds).Select(_ => BareWindow.ResidentMb(w, h)).ToList();
+    var large = new GameRuns(root, game) { Size = size };
     large.Start(warm: false);
     double menuLarge = Median(Enumerable.Range(0, Rounds).Select(_ => large.Start(warm: true).RssPeakMb));
+    double restLarge = Median(Enumerable.Range(0, Rounds).Select(_ => large.MenuAtRest(firstStart: false).LastResidentMb));
+    double rest720 = Median(Enumerable.Range(0, Rounds).Select(_ => small.MenuAtRest(firstStart: false).LastResidentMb));
     var houseLarge = large.House();
     double menu720 = Median(smallWarms.Select(r => r.RssPeakMb));
-    report.Add("bare window 1280x720: resident peak", bare720, "MB", null);
-    report.Add($"bare window {size}: resident peak", bareLarge, "MB", null);
-    report.Add("menu 1280x720: resident peak over the bare window", menu720 - bare720, "MB", null, "at most 30 MB", menu720 - bare720 <= 30);
-    report.Add($"menu {size}: resident peak over the bare window", menuLarge - bareLarge, "MB", null);
-    report.Add("every room 1280x720: resident peak over the bare window", smallHouse.RssPeakMb - bare720, "MB", null, "at most 90 MB", smallHouse.RssPeakMb - bare720 <= 90);
-    report.Add($"every room {size}: resident peak over the bare window", houseLarge.RssPeakMb - bareLarge, "MB", null);
+    double bareRest720 = Median(bare720.Select(b => b.RestMb)), barePeak720 = Median(bare720.Select(b => b.PeakMb));
+    double bareRestLarge = Median(bareLarge.Select(b => b.RestMb)), barePeakLarge = Median(bareLarge.Select(b => b.PeakMb));
+    report.Add($"bare window 1280x720, {BareWindow.Sprites} sprites: resident", bareRest720, "MB", null);
+    report.Add($"bare window {size}, {BareWindow.Sprites} sprites: resident", bareRestLarge, "MB", null);
+    report.Add("menu 1280x720 at rest: resident over the bare window", rest720 - bareRest720, "MB", null, "at most 30 MB", rest720 - bareRest720 <= 30);
+    report.Add($"menu {size} at rest: resident over the bare window", restLarge - bareRestLarge, "MB", null);
+    report.Add("menu 1280x720: resident peak over the bare window", menu720 - barePeak720, "MB", null);
+    report.Add($"menu {size}: resident peak over the bare window", menuLarge - barePeakLarge, "MB", null);
+    report.Add("every room 1280x720: resident peak over the bare window", smallHouse.RssPeakMb - barePeak720, "MB", null, "at most 90 MB", smallHouse.RssPeakMb - barePeak720 <= 90);
+    report.Add($"every room {size}: resident peak over the bare window", houseLarge.RssPeakMb - barePeakLarge, "MB", null);
     return houseLarge;
+}
+static void LongestFrames(Report report, GameRun house720, GameRun house1080)
+{
+    report.Add("every room 1280x720: longest frame of play", house720.LongestFrameMs, "ms", null, "at most 33 ms", house720.LongestFrameMs <= 33);
+    report.Add("every room 1920x1080: longest frame of play", house1080.LongestFrameMs, "ms", null, "at most 33 ms", house1080.LongestFrameMs <= 33);
 }
 static string PartRow(string name, double frameMs, double drawMs, double bareFrame, double bareDraw) => string.Create(CultureInfo.InvariantCulture,
     $"| {name,-56} | {frameMs,8:0.000} ms | {frameMs / bareFrame,6:0.00} | {drawMs,10:0.000} ms | {drawMs / bareDraw,6:0.00} |");

@@ -23,15 +23,13 @@ internal static partial class RestRun
 {
     private const double Start = 4, Settle = 2, Stretch = 5;
 
-    /// <param name="hostDll">The build to run; another than this one's (an older build, for a figure before a change)
+    /// <param name="build">The build to run; another than the published one (an older build, for a figure before a change)
     /// is run without --measure, which made older builds draw uncapped: its frames are then not counted.</param>
-    public static IReadOnlyList<RestStretch> Menu(string root, string data, string hostDll, bool measure = true)
+    public static IReadOnlyList<RestStretch> Menu(string root, string data, GameBuild build, bool measure = true)
     {
         File.WriteAllText(Path.Combine(data, "consent.json"), "{\"ConsentStatus\":3}");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { hostDll, "--scene", "Menu", "--data-dir", data, "--no-audio", "--feed-url", "http://127.0.0.1:9/",
-            "--assets", Path.Combine(root, "assets"), "--max-seconds", (Start + (Settle + Stretch) * 3 + 3).ToString(CultureInfo.InvariantCulture) })
-            info.ArgumentList.Add(a);
+        var info = build.StartInfo(new[] { "--scene", "Menu", "--data-dir", data, "--no-audio", "--feed-url", "http://127.0.0.1:9/",
+            "--assets", Path.Combine(root, "assets"), "--max-seconds", (Start + (Settle + Stretch) * 3 + 3).ToString(CultureInfo.InvariantCulture) });
         if (measure) info.ArgumentList.Add("--measure");
         using var game = Process.Start(info)!;
         _ = game.StandardError.ReadToEndAsync();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime;
 using Raylib_cs;
 
 namespace PemrinHouse.Desktop;
@@ -30,6 +31,9 @@ public sealed class ArtCache : IDisposable
     // and drawing state at the load's peak: four held 10 to 17 MB more than two at the dressing room's first
     // load, for a load a quarter quicker.
     private static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+
+    /// <summary>Pixels uploaded between collections while a scene loads: a room's largest picture or two.</summary>
+    private const long ReclaimBytes = 4L << 20;
 
     private readonly PictureRasterizer rasterizer;
     private readonly Dictionary<string, Entry> textures = new(StringComparer.Ordinal);
@@ -118,7 +122,13 @@ public sealed class ArtCache : IDisposable
         progress?.Invoke(done, pictures.Count);
         if (todo.Count > 0)
         {
-            var ready = new BlockingCollection<(string Picture, int LongSide, RasterImage? Image, bool Placeholder)>();
+            // What the start or the last scene left behind goes first (a room's sounds and texts, the fonts' letters,
+            // the scene just parsed: some 20 MB on the menu), so this load reuses that memory rather than adding to it.
+            ReturnGarbage();
+            // Bounded: a worker waits while the pictures before its own are uploaded, so a room's pixels are never
+            // in memory all at once.
+            var ready = new BlockingCollection<(string Picture, int LongSide, RasterImage? Image, bool Placeholder)>(1);
+            long garbage = 0;
             var work = Task.Run(() =>
             {
                 try
@@ -133,7 +143,18 @@ public sealed class ArtCache : IDisposable
             });
             foreach (var item in ready.GetConsumingEnumerable())
             {
-                if (item.Image != null) Store(item.Picture, item.LongSide, item.Image, item.Placeholder).LastWanted = turn;
+                if (item.Image != null)
+                {
+                    Store(item.Picture, item.LongSide, item.Image, item.Placeholder).LastWanted = turn;
+                    garbage += item.Image.Pixels.Length;
+                }
+                // An uploaded picture's pixels are garbage at once; collected now and then, the next pictures reuse
+                // their memory instead of piling a room's worth of it up until the load ends.
+                if (garbage >= ReclaimBytes)
+                {
+                    ReturnGarbage();
+                    garbage = 0;
+                }
                 progress?.Invoke(++done, pictures.Count);
             }
             work.GetAwaiter().GetResult();
@@ -193,6 +214,17 @@ public sealed class ArtCache : IDisposable
         textureBytes += entry.Bytes;
         PeakTextureBytes = Math.Max(PeakTextureBytes, textureBytes);
         return entry;
+    }
+
+    /// <summary>
+    /// Collects everything dead and gives its memory back, the large pictures' heap too: while the loading frame is
+    /// up, a collection costs nothing a player sees.
+    /// </summary>
+    public static void ReturnGarbage()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemory.GiveBackFreed();
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime;
 using PemrinHouse.Runtime;
 using Raylib_cs;
 
@@ -48,9 +47,7 @@ public sealed class WindowPictures(HousePictures house, ArtCache art, LoadingScr
         Step = RasterSteps.StepFor(width, height);
         // The pixels are on the GPU now (in memory, on shared graphics): give their buffers back while the
         // loading frame is still up, rather than let them sit in the heap until some later collection.
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeMemory.GiveBackFreed();
+        ArtCache.ReturnGarbage();
         log.Info($"{what}: {pictures.Count} pictures ready in {watch.ElapsedMilliseconds} ms ({art.Rasterised - rasterisedBefore} rasterised, {art.FromCache - cachedBefore} from cache); {art.Textures} textures, {art.TextureBytes >> 20} MB, resident {Environment.WorkingSet >> 20} MB");
     }
 }

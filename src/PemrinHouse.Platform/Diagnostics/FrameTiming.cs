@@ -63,12 +63,15 @@ public sealed class FrameTiming
         frames++;
     }
 
-    /// <summary>The frames and drawn frames so far and the process's processor time, at this many seconds of the run.</summary>
+    /// <summary>
+    /// The frames and drawn frames so far, the process's processor time and its resident memory now (VmRSS), at
+    /// this many seconds of the run.
+    /// </summary>
     public string Progress(double seconds)
     {
         using var self = Process.GetCurrentProcess();
         return string.Create(CultureInfo.InvariantCulture,
-            $"measure-at: seconds={seconds:0.000} frames={frames} drawn={drawnFrames} cpu-ms={self.TotalProcessorTime.TotalMilliseconds:0.0}");
+            $"measure-at: seconds={seconds:0.000} frames={frames} drawn={drawnFrames} cpu-ms={self.TotalProcessorTime.TotalMilliseconds:0.0} rss-mb={self.WorkingSet64 / (1024.0 * 1024.0):0.0}");
     }
 
     /// <remarks>The resident peak is the kernel's high-water mark for the whole run (VmHWM).</remarks>

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using PemrinHouse.Platform.Stores;
 
 namespace PemrinHouse.Platform.Pictures;
@@ -22,7 +22,9 @@ public sealed class RasterDiskCache
     public const int SizesKept = 3;
     // Bump when the way pictures are drawn or stored changes, so old entries are not reused.
     private const string FormatVersion = "premul-rgba-deflate-2";
-    private const string Extension = ".rgbz";
+    private const string Extension = ".raster";
+    // Entries of earlier formats (raw pixels; then compressed, under another key), never read again.
+    private static readonly string[] OldExtensions = [".rgba", ".rgbz"];
     private const int HeaderSize = 8;
 
     // The sizes on disk of each picture and when each was last used, read from the folder once (a use touches
@@ -50,12 +52,16 @@ public sealed class RasterDiskCache
 
     public string Folder { get; }
 
+    /// <summary>
+    /// The key of a picture's entries. A fast hash, not a cryptographic one: it only tells our own pictures apart,
+    /// and a game left offline then never loads the system's TLS library (some 4 MB resident) just to name files.
+    /// </summary>
     public static string HashOf(byte[] svg)
     {
-        using var sha = SHA256.Create();
-        sha.TransformBlock(System.Text.Encoding.ASCII.GetBytes(FormatVersion), 0, FormatVersion.Length, null, 0);
-        sha.TransformFinalBlock(svg, 0, svg.Length);
-        return Convert.ToHexStringLower(sha.Hash!)[..32];
+        var hash = new XxHash128();
+        hash.Append(System.Text.Encoding.ASCII.GetBytes(FormatVersion));
+        hash.Append(svg);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     public string PathOf(string hash, int longSide) => Path.Combine(Folder, $"{hash}-{longSide}{Extension}");
@@ -172,13 +178,14 @@ public sealed class RasterDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Entries of the earlier uncompressed format are never read again: free their space.</summary>
+    /// <summary>Entries of the earlier formats are never read again: free their space.</summary>
     private void DropOldFormat()
     {
         try
         {
             if (!Directory.Exists(Folder)) return;
-            foreach (var old in Directory.EnumerateFiles(Folder, "*.rgba")) File.Delete(old);
+            foreach (var extension in OldExtensions)
+                foreach (var old in Directory.EnumerateFiles(Folder, "*" + extension)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

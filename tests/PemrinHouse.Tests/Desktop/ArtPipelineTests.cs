@@ -145,14 +145,16 @@ public sealed class ArtPipelineTests : IDisposable
     }
 
     [Fact]
-    public void The_disk_keeps_compressed_entries_and_drops_the_old_raw_ones()
+    public void The_disk_keeps_compressed_entries_and_drops_those_of_earlier_formats()
     {
         Directory.CreateDirectory(cacheDir.Path);
+        // Raw pixels, then compressed ones under the earlier key: neither is read again.
         File.WriteAllBytes(Path.Combine(cacheDir.Path, "0123456789abcdef0123456789abcdef-128.rgba"), new byte[128 * 128 * 4 + 8]);
+        File.WriteAllBytes(Path.Combine(cacheDir.Path, "0123456789abcdef0123456789abcdef-512.rgbz"), new byte[64]);
         var large = NewRasterizer().Get("test/block", 512, out _);
 
         var entry = Assert.Single(Directory.GetFiles(cacheDir.Path));
-        Assert.EndsWith("-512.rgbz", entry);
+        Assert.EndsWith("-512.raster", entry);
         // Flat colours pack well: far below the raw pixels.
         Assert.True(new FileInfo(entry).Length < large.Pixels.Length / 10, $"{new FileInfo(entry).Length} bytes on disk for {large.Pixels.Length} of pixels");
         var again = NewRasterizer();

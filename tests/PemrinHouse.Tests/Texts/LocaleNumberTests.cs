@@ -74,7 +74,7 @@ public sealed class LocaleNumberTests : IDisposable
             timing.EndFrame(sceneDrawn: true);
         }
         Assert.Matches(@"^measure: first-frame-ms=\d+\.\d frames=\d+ frame-ms=\d+\.\d{3} step-ms=\d+\.\d{3} draw-ms=\d+\.\d{3} alloc-bytes-per-frame=\d+ alloc-frames=\d+ rss-peak-mb=\d+\.\d gen2-collections=\d+ longest-frame-ms=\d+\.\d$", timing.Report());
-        Assert.Matches(@"^measure-at: seconds=\d+\.\d{3} frames=\d+ drawn=\d+ cpu-ms=\d+\.\d$", timing.Progress(1.5));
+        Assert.Matches(@"^measure-at: seconds=\d+\.\d{3} frames=\d+ drawn=\d+ cpu-ms=\d+\.\d rss-mb=\d+\.\d$", timing.Progress(1.5));
     }
 
     [Theory]
