@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds artifacts/pemrin-house_VERSION_amd64.deb with Debian's own tools:
-#   /usr/lib/pemrin-house   the program and its assets (the fonts are Debian's, linked)
+#   /usr/lib/pemrin-house   the native program, the picture and window libraries and the assets (the fonts are Debian's, linked)
 #   /usr/games/pemrin-house the launcher (same options as `dotnet run`), linked from /usr/bin
 #   /usr/share              desktop entry, icons (hicolor), AppStream metadata, manual page, changelog
 set -euo pipefail
@@ -10,8 +10,8 @@ id=org.pemrinhouse.PemrinHouse
 version=$(cat $here/VERSION)
 grep -q "<release version=\"$version\"" $here/$id.metainfo.xml \
     || { echo "error: $here/$id.metainfo.xml has no release $version" >&2; exit 1; }
-for tool in dpkg-deb dpkg-parsechangelog rsvg-convert desktop-file-validate appstreamcli strip; do
-    command -v $tool >/dev/null || { echo "error: $tool is missing (apt-get install dpkg-dev binutils librsvg2-bin desktop-file-utils appstream)" >&2; exit 1; }
+for tool in dpkg-deb dpkg-parsechangelog rsvg-convert desktop-file-validate appstreamcli strip objcopy gcc; do
+    command -v $tool >/dev/null || { echo "error: $tool is missing (apt-get install dpkg-dev binutils gcc libc6-dev librsvg2-bin desktop-file-utils appstream)" >&2; exit 1; }
 done
 [ "$(dpkg-parsechangelog -l $here/changelog -S Version)" = "$version" ] \
     || { echo "error: $here/changelog does not start with version $version" >&2; exit 1; }
@@ -43,10 +43,11 @@ mkdir -p "$root/DEBIAN" "$root/usr/lib" "$root/usr/bin" "$root/usr/games" "$root
     "$root/usr/share/lintian/overrides"
 program="$root/usr/lib/pemrin-house"
 cp -r "$publish" "$program"
-find "$program" -name '*.pdb' -delete
 # The picture libraries come with their symbol tables; their exported functions are all the game calls.
 # raylib keeps its table: the host finds the window library's mouse-button setter in it (RaylibSymbols).
 strip --strip-unneeded --remove-section=.comment "$program/libSkiaSharp.so" "$program/libHarfBuzzSharp.so"
+# The program comes stripped from the publish step; only the compilers' notes are left to go.
+objcopy --remove-section=.comment "$program/pemrin-house"
 # Their licences and notes travel with Debian's font packages.
 rm "$program"/assets/fonts/*
 for entry in "${debian_fonts[@]}"; do
@@ -69,9 +70,9 @@ for size in 16 24 32 48 64 128 256 512; do
 done
 install -m 0644 $here/copyright "$root/usr/share/doc/pemrin-house/copyright"
 find "$root" -type d -exec chmod 0755 {} +
-# The publish step leaves every file executable; only the launcher, the program and the runtime's crash dumper are.
+# The publish step leaves every file executable; only the launcher and the program are.
 find "$root/usr" -type f -exec chmod 0644 {} +
-chmod 0755 "$root/usr/games/pemrin-house" "$program/pemrin-house" "$program/createdump"
+chmod 0755 "$root/usr/games/pemrin-house" "$program/pemrin-house"
 
 installed=$(du -sk --exclude=DEBIAN "$root" | cut -f1)
 sed -e "s/@VERSION@/$version/" -e "s/@SIZE@/$installed/" $here/control.in > "$root/DEBIAN/control"

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace PemrinHouse.Runtime;
@@ -12,8 +11,6 @@ namespace PemrinHouse.Runtime;
 /// </summary>
 public static class SceneValueText
 {
-    private static readonly JsonSerializerOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     /// <summary>The text, or null for a kind of value scene files do not hold.</summary>
     public static string? Write(Type type, object? value)
     {
@@ -54,7 +51,7 @@ public static class SceneValueText
         return null;
     }
 
-    public static string Quote(string text) => JsonSerializer.Serialize(text, Strings);
+    public static string Quote(string text) => JsonSerializer.Serialize(text, RuntimeJson.SceneText.String);
 
     public static bool IsList(Type type, out Type itemType)
     {

@@ -20,7 +20,7 @@ public static class PictureSizeManifest
         bool first = true;
         foreach (var picture in perHeight.Keys.Order(StringComparer.Ordinal))
         {
-            text.Append(first ? "\n" : ",\n").Append("    ").Append(JsonSerializer.Serialize(picture)).Append(": ")
+            text.Append(first ? "\n" : ",\n").Append("    ").Append(JsonSerializer.Serialize(picture, Stores.PlatformJson.Default.String)).Append(": ")
                 .Append(perHeight[picture].ToString("R", CultureInfo.InvariantCulture));
             first = false;
         }

@@ -186,7 +186,7 @@ public sealed class FileSettingsStore : ISettingsStore, IKeepsCopies
         }
         try
         {
-            AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(values, PlatformJson.Default.SortedDictionaryStringInt32));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

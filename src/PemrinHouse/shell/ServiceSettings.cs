@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using PemrinHouse.Runtime;
 
 namespace PemrinHouse.Shell;
@@ -16,16 +15,6 @@ public sealed class ServiceSettings
     public Ads.AdConfig Ads { get; set; } = new();
     public Promo.PromoSettings Promo { get; set; } = new();
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
     /// <summary>The settings in <paramref name="path"/>; the defaults when it is missing (written there for editing) or unreadable.</summary>
     /// <param name="readFile">Reads the file's text; the host's reads only a plain file of a sane size.</param>
     public static ServiceSettings Load(string path, IDebugLog log, Action<string, string>? writeFile = null, Func<string, string>? readFile = null)
@@ -39,7 +28,7 @@ public sealed class ServiceSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<ServiceSettings>((readFile ?? File.ReadAllText)(path), Json) ?? new ServiceSettings();
+            var settings = JsonSerializer.Deserialize((readFile ?? File.ReadAllText)(path), ServiceJson.Default.ServiceSettings) ?? new ServiceSettings();
             settings.Ads ??= new();
             settings.Promo ??= new();
             if (!WebAddress.IsValid(settings.Promo.FeedBaseUrl))
@@ -78,5 +67,5 @@ public sealed class ServiceSettings
         promo.OldTimeout = null;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, ServiceJson.Default.ServiceSettings);
 }
