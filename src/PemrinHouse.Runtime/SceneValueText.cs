@@ -66,6 +66,11 @@ public static class SceneValueText
         && !type.IsGenericType && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 
     /// <summary>Public instance fields in the order they are declared.</summary>
-    public static IEnumerable<FieldInfo> Fields(Type type) =>
-        type.GetFields(BindingFlags.Instance | BindingFlags.Public).OrderBy(f => f.MetadataToken);
+    public static IEnumerable<FieldInfo> Fields(Type type)
+    {
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        // The runtime promises no order, so the declarations' tokens give it; a program compiled ahead of time
+        // has no tokens, and lists the fields as they are declared.
+        return fields.All(f => f.HasMetadataToken()) ? fields.OrderBy(f => f.MetadataToken) : fields;
+    }
 }

@@ -1,7 +1,10 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using PemrinHouse.Desktop;
 using PemrinHouse.Platform.Diagnostics;
+using PemrinHouse.Platform.Pictures;
 using PemrinHouse.Platform.Stores;
 using PemrinHouse.Shell;
 using PemrinHouse.Tests.Desktop;
@@ -116,6 +119,50 @@ public sealed class InstalledPackageTests : IDisposable
         for (int i = 0; i + 1 < samples.Length; i += 2)
             if (Math.Abs((int)BitConverter.ToInt16(samples, i)) > 300) loud++;
         Assert.True(loud > 22050, $"only {loud} loud samples in {samples.Length / 2}: the game was not heard");
+    }
+
+    /// <summary>
+    /// The authoring commands and the manifest maker reflect over the scenes' components: the installed program must
+    /// edit a scene and measure the pictures exactly as the clone's build does.
+    /// </summary>
+    [SkippableFact]
+    public void The_installed_program_edits_scenes_and_measures_pictures_as_the_clone_does()
+    {
+        Skip.If(Launcher == null, $"no installed package: build and install it (packaging/build-deb.sh), then set {LauncherVariable}=/usr/bin/pemrin-house");
+        string Copy(string name)
+        {
+            var folder = Directory.CreateDirectory(work[name]).FullName;
+            foreach (var file in Directory.GetFiles(Headless.ScenesFolder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            return folder;
+        }
+        var (installed, clone) = (Copy("installed-scenes"), Copy("clone-scenes"));
+        var home = Directory.CreateDirectory(work["home"]).FullName;
+        foreach (var command in new[] { "Change Android state", "Add transforms to list", "Change iOS state" })
+        {
+            var run = RunInstalledCommand(home, ["author", Path.Combine(installed, "Menu.json"), command, "--object", "PlatformSetup"]);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            int exit = DesktopCommand.Build(_ => throw new InvalidOperationException("the game must not start"))
+                .Parse(["author", Path.Combine(clone, "Menu.json"), command, "--object", "PlatformSetup"]).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = new StringWriter() });
+            Assert.Equal(0, exit);
+        }
+        Assert.NotEqual(File.ReadAllText(Path.Combine(Headless.ScenesFolder, "Menu.json")), File.ReadAllText(Path.Combine(clone, "Menu.json")));
+        Assert.Equal(File.ReadAllText(Path.Combine(clone, "Menu.json")), File.ReadAllText(Path.Combine(installed, "Menu.json")));
+
+        File.Delete(Path.Combine(installed, PictureSizeManifest.FileName));
+        var sizes = RunInstalledCommand(home, ["picture-sizes", installed]);
+        Assert.True(sizes.ExitCode == 0, sizes.ToString());
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Headless.ScenesFolder, PictureSizeManifest.FileName)), File.ReadAllBytes(Path.Combine(installed, PictureSizeManifest.FileName)));
+    }
+
+    /// <summary>A command of the installed launcher's, with no display and nothing on the path.</summary>
+    private DesktopRunResult RunInstalledCommand(string home, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(Launcher!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = home };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment.Clear();
+        info.Environment["HOME"] = home;
+        info.Environment["PATH"] = Directory.CreateDirectory(work["empty-path"]).FullName;
+        return DesktopRun.Start(info, TimeSpan.FromMinutes(1), home);
     }
 
     /// <summary>
