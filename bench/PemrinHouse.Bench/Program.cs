@@ -8,7 +8,7 @@ if (args.Contains("--bare-start")) return BareLoop.StartAlone(root);
 if (args.Contains("--memory")) return MemoryRun.Run(root, args);
 if (args.Contains("--rest"))
 {
-    // The processor measures alone: a bare loop at 60 fps, then the menu left open (--rest [HOST-DLL] for another build).
+    // The processor measures alone: a bare loop at 60 fps, then the menu left open (--rest [BUILD] for another build).
     var restReport = new Report();
     double bare60;
     using (var bare = new BareLoop(ScenePicturesOf.Bathroom(root))) bare60 = bare.ProcessorAt60(5);
