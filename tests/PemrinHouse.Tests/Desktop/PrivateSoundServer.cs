@@ -63,13 +63,20 @@ public sealed class PrivateSoundServer : IDisposable
         return server;
     }
 
-    /// <summary>Waits until some program plays into the server (a stream on its sink); false when none did in time.</summary>
-    public bool WaitForPlayback(TimeSpan timeout)
+    /// <summary>
+    /// Waits until some program plays into the server (a stream on its sink) and has done so for
+    /// <paramref name="held"/>; false when none did in time. A stream shows before its program's device has
+    /// finished opening: a server gone within that opening is a device that never opened.
+    /// </summary>
+    public bool WaitForPlayback(TimeSpan timeout, TimeSpan held = default)
     {
         var until = DateTime.UtcNow + timeout;
+        DateTime? since = null;
         while (DateTime.UtcNow < until)
         {
-            if (Pactl("list", "short", "sink-inputs") is { Length: > 0 } streams && streams.Trim().Length > 0) return true;
+            bool playing = Pactl("list", "short", "sink-inputs") is { Length: > 0 } streams && streams.Trim().Length > 0;
+            since = playing ? since ?? DateTime.UtcNow : null;
+            if (since is { } s && DateTime.UtcNow - s >= held) return true;
             if (server.HasExited) return false;
             Thread.Sleep(100);
         }

@@ -20,10 +20,11 @@ public sealed class RaylibAudioServerLossTests : IDisposable
         Skip.If(PrivateSoundServer.Missing is not null, PrivateSoundServer.Missing);
         using var server = PrivateSoundServer.Start(work["pulse"]);
 
-        // Killed as soon as the game plays into it: the popup's sounds and the speaker button come after.
+        // Killed once the game has played into it for a moment (its device open): the popup's sounds and the
+        // speaker button come after.
         var killer = Task.Run(() =>
         {
-            bool heard = server.WaitForPlayback(TimeSpan.FromSeconds(120));
+            bool heard = server.WaitForPlayback(TimeSpan.FromSeconds(120), held: TimeSpan.FromSeconds(1));
             server.Kill();
             return heard;
         });
