@@ -127,9 +127,7 @@ public sealed class DesktopWindowTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(RaylibAudio.NoDeviceWarning, run.Stderr);
-        int loud = 0;
-        for (int i = 0; i + 1 < bytes.Length; i += 2)
-            if (Math.Abs((int)BitConverter.ToInt16(bytes, i)) > 300) loud++;
+        int loud = NullSink.LoudSamples(bytes);
         // A tenth of a second of sound is plenty to show the music played; the sink's latency eats the rest.
         Assert.True(loud > 2205, $"only {loud} loud samples in {bytes.Length / 2}");
     }

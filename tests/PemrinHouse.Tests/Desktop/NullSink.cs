@@ -55,4 +55,13 @@ public static class NullSink
         if (p.ExitCode != 0) throw new InvalidOperationException($"pactl {string.Join(' ', args)}: exit {p.ExitCode}: {error}");
         return output;
     }
+
+    /// <summary>Samples of a recording (16-bit, little-endian) louder than the sink's noise floor.</summary>
+    public static int LoudSamples(byte[] recording)
+    {
+        int loud = 0;
+        for (int i = 0; i + 1 < recording.Length; i += 2)
+            if (Math.Abs((int)BitConverter.ToInt16(recording, i)) > 300) loud++;
+        return loud;
+    }
 }

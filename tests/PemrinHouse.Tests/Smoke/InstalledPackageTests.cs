@@ -115,9 +115,7 @@ public sealed class InstalledPackageTests : IDisposable
         foreach (var room in HouseTour.Levels.Append(HouseTour.DressingRoom))
             Assert.Matches($@"scene {room.Scene}: [1-9][0-9]* pictures ready in [0-9]+ ms \([1-9][0-9]* rasterised, ", log);
         Assert.Contains("/tile_spa.png", feed.Requests);
-        int loud = 0;
-        for (int i = 0; i + 1 < samples.Length; i += 2)
-            if (Math.Abs((int)BitConverter.ToInt16(samples, i)) > 300) loud++;
+        int loud = NullSink.LoudSamples(samples);
         Assert.True(loud > 22050, $"only {loud} loud samples in {samples.Length / 2}: the game was not heard");
     }
 
