@@ -49,14 +49,9 @@ internal static class BareWindow
     /// <summary>The resident memory of a bare window of this size after its frames, and its peak, from a process of its own.</summary>
     public static (double RestMb, double PeakMb) ResidentMb(int width, int height)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll"), Flag, $"{width}x{height}" }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var (output, stderr) = GameBuild.Bench.Output([Flag, $"{width}x{height}"]);
         var m = System.Text.RegularExpressions.Regex.Match(output, @"bare-window: size=(\d+)x(\d+) rss-mb=([\d.]+) rss-peak-mb=([\d.]+)");
-        if (!m.Success) throw new InvalidOperationException("the bare window printed no memory:\n" + output + stderr.Result);
+        if (!m.Success) throw new InvalidOperationException("the bare window printed no memory:\n" + output + stderr);
         if (m.Groups[1].Value != width.ToString(CultureInfo.InvariantCulture) || m.Groups[2].Value != height.ToString(CultureInfo.InvariantCulture))
             throw new InvalidOperationException($"the bare window opened at {m.Groups[1].Value}x{m.Groups[2].Value}, not {width}x{height}: give Xvfb a larger screen (xvfb-run -a -s \"-screen 0 1920x1080x24\")");
         return (double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture));

@@ -4,12 +4,16 @@ using System.Runtime.InteropServices;
 namespace PemrinHouse.Bench;
 
 /// <summary>
-/// The game as a family runs it: the build the packages are made from (packaging/publish.sh for this machine),
-/// published once when the benchmark starts; or another build named with --game (a program or a .dll).
+/// A program the benchmark starts in a process of its own: the game as a family runs it (the build the packages
+/// are made from, packaging/publish.sh for this machine, published once when the benchmark starts), another build
+/// named with --game (a program or a .dll), or the benchmark itself for its bare windows.
 /// </summary>
 internal sealed class GameBuild(string program)
 {
     public string Program { get; } = program;
+
+    /// <summary>This benchmark, run again with one of its own flags (a bare window in a process of its own).</summary>
+    public static GameBuild Bench { get; } = new(Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll"));
 
     public static GameBuild From(string root, string[] args)
     {
@@ -34,5 +38,15 @@ internal sealed class GameBuild(string program)
         if (dll) info.ArgumentList.Add(Program);
         foreach (var o in options) info.ArgumentList.Add(o);
         return info;
+    }
+
+    /// <summary>Runs it with these options to its end and gives what it printed.</summary>
+    public (string Stdout, string Stderr) Output(IEnumerable<string> options)
+    {
+        using var p = Process.Start(StartInfo(options))!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (output, stderr.Result);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using PemrinHouse.Tests.Support;
@@ -71,8 +70,7 @@ internal sealed class GameRuns(string root, GameBuild build)
 
     public (double FirstFrameMs, double RssPeakMb) Bare()
     {
-        var bare = new GameBuild(Path.Combine(AppContext.BaseDirectory, "PemrinHouse.Bench.dll")).StartInfo(["--bare-start"]);
-        var output = RunProcess(bare).Stdout;
+        var output = GameBuild.Bench.Output(["--bare-start"]).Stdout;
         var m = Regex.Match(output, @"bare: first-frame-ms=([\d.]+) rss-peak-mb=([\d.]+)");
         if (!m.Success) throw new InvalidOperationException("the bare window printed no timings:\n" + output);
         return (D(m.Groups[1].Value), D(m.Groups[2].Value));
@@ -94,7 +92,7 @@ internal sealed class GameRuns(string root, GameBuild build)
             File.WriteAllText(scriptPath, script);
             args.AddRange(["--script", scriptPath]);
         }
-        var (output, log) = RunProcess(build.StartInfo(args));
+        var (output, log) = build.Output(args);
         var m = Regex.Match(output, @"first-frame-ms=([\d.]+) frames=(\d+) frame-ms=([\d.]+) step-ms=([\d.]+) draw-ms=([\d.]+) alloc-bytes-per-frame=(\d+) alloc-frames=(\d+) rss-peak-mb=([\d.]+) gen2-collections=(\d+)");
         if (!m.Success) throw new InvalidOperationException("the game printed no timings:\n" + output + log);
         var resident = Regex.Matches(log, @"resident (\d+) MB").Select(r => int.Parse(r.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
@@ -106,15 +104,6 @@ internal sealed class GameRuns(string root, GameBuild build)
             LongestFrameMs = Regex.Match(output, @"longest-frame-ms=([\d.]+)") is { Success: true } longest ? D(longest.Groups[1].Value) : -1,
             LastResidentMb = Regex.Matches(output, @"^measure-at: .* rss-mb=([\d.]+)", RegexOptions.Multiline) is { Count: > 0 } at ? D(at[^1].Groups[1].Value) : -1,
         };
-    }
-
-    private static (string Stdout, string Stderr) RunProcess(ProcessStartInfo info)
-    {
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (output, stderr.Result);
     }
 
     private static double D(string s) => double.Parse(s, CultureInfo.InvariantCulture);
