@@ -28,10 +28,10 @@ public sealed class InstalledPackageTests : IDisposable
 
     private static string? Launcher => Environment.GetEnvironmentVariable(LauncherVariable) is { Length: > 0 } l ? l : null;
 
-    private static void SkipUnlessInstalled()
+    private static void SkipUnlessInstalled(bool window = true)
     {
         Skip.If(Launcher == null, $"no installed package: build and install it (packaging/build-deb.sh), then set {LauncherVariable}=/usr/bin/pemrin-house");
-        Skip.If(DesktopRun.FindOnPath("Xvfb") == null, "Xvfb is not installed (apt-get install xvfb)");
+        Skip.If(window && DesktopRun.FindOnPath("Xvfb") == null, "Xvfb is not installed (apt-get install xvfb)");
     }
 
     [SkippableFact]
@@ -126,7 +126,7 @@ public sealed class InstalledPackageTests : IDisposable
     [SkippableFact]
     public void The_installed_program_edits_scenes_and_measures_pictures_as_the_clone_does()
     {
-        Skip.If(Launcher == null, $"no installed package: build and install it (packaging/build-deb.sh), then set {LauncherVariable}=/usr/bin/pemrin-house");
+        SkipUnlessInstalled(window: false);
         string Copy(string name)
         {
             var folder = Directory.CreateDirectory(work[name]).FullName;
